@@ -1,0 +1,122 @@
+namespace Ashenreach.Platform;
+
+/// <summary>The catalogue of named scene builders.</summary>
+public sealed class SceneCatalogue
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+
+    public SceneCatalogue Add(string name, Action<Scene> build)
+    {
+        _builders[name] = build;
+        return this;
+    }
+
+    public bool Contains(string name) => _builders.ContainsKey(name);
+    public IEnumerable<string> Names => _builders.Keys;
+    internal bool TryGet(string name, out Action<Scene> build) => _builders.TryGetValue(name, out build!);
+}
+
+/// <summary>An asynchronous scene load: progress climbs from 0 to 1 over frames, then the scene replaces the current one.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name, int frames, bool failed)
+    {
+        SceneName = name;
+        FramesNeeded = Math.Max(1, frames);
+        Failed = failed;
+    }
+
+    public string SceneName { get; }
+    public bool Failed { get; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    internal int FramesNeeded { get; }
+    internal int FramesDone { get; set; }
+}
+
+/// <summary>Loads scenes by name. A load replaces the current scene at the end of the frame.</summary>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private string? _requested;
+    private SceneLoad? _async;
+
+    internal SceneManager(Engine engine) => _engine = engine;
+
+    public SceneCatalogue Catalogue { get; set; } = new();
+
+    /// <summary>Frames an asynchronous load takes to reach 1 (the loading screens show it).</summary>
+    public int AsyncLoadFrames { get; set; } = 30;
+
+    public Scene ActiveScene { get; internal set; } = null!;
+    public string ActiveSceneName => ActiveScene.Name;
+
+    /// <summary>Raised after a scene has been built and has replaced the old one.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public bool Exists(string name) => Catalogue.Contains(name);
+
+    /// <summary>Replaces the current scene at the end of this frame. An unknown name is logged and changes nothing.</summary>
+    public bool Load(string name)
+    {
+        if (!Catalogue.Contains(name))
+        {
+            ReportMissing(name);
+            return false;
+        }
+        _requested = name;
+        return true;
+    }
+
+    public void Reload() => Load(ActiveSceneName);
+
+    /// <summary>Starts loading a scene over the coming frames; it replaces the current one when progress reaches 1.</summary>
+    public SceneLoad LoadAsync(string name)
+    {
+        if (!Catalogue.Contains(name))
+        {
+            ReportMissing(name);
+            return new SceneLoad(name, 1, failed: true);
+        }
+        _async = new SceneLoad(name, AsyncLoadFrames, failed: false);
+        return _async;
+    }
+
+    private void ReportMissing(string name) =>
+        _engine.Log.Write($"Scene '{name}' couldn't be loaded because it is not in the scene catalogue.");
+
+    internal void AdvanceAsync()
+    {
+        if (_async is null) return;
+        _async.FramesDone++;
+        _async.Progress = Math.Min(1f, (float)_async.FramesDone / _async.FramesNeeded);
+        if (_async.FramesDone >= _async.FramesNeeded && _requested is null) _requested = _async.SceneName;
+    }
+
+    /// <summary>At the end of the frame: performs the requested switch, if any.</summary>
+    internal void CommitSwitch()
+    {
+        if (_requested is null) return;
+        var name = _requested;
+        _requested = null;
+        var load = _async is not null && _async.SceneName == name ? _async : null;
+        _async = null;
+        SwitchTo(name);
+        if (load is not null)
+        {
+            load.Progress = 1f;
+            load.IsDone = true;
+        }
+    }
+
+    internal void SwitchTo(string name)
+    {
+        if (!Catalogue.TryGet(name, out var build)) return;
+        var old = ActiveScene;
+        if (old is not null) _engine.UnloadScene(old);
+        var scene = new Scene(_engine, name);
+        ActiveScene = scene;
+        _engine.BuildScene(scene, build);
+        SceneLoaded?.Invoke(scene);
+    }
+}

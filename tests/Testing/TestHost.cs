@@ -1,0 +1,126 @@
+using System.Numerics;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Testing;
+
+/// <summary>
+/// A headless host for tests and benchmarks: an engine with an in-memory store, a recording device and
+/// log, stepped at a fixed 1/60 s, with helpers to inject touches and keys.
+/// </summary>
+public sealed class TestHost
+{
+    public const double FrameTime = 1.0 / 60.0;
+
+    public TestHost(SceneCatalogue? scenes = null, ISavedKeys? savedKeys = null, int screenWidth = 1920, int screenHeight = 1080)
+    {
+        Log = new MemoryDebugLog();
+        SavedKeys = savedKeys ?? new MemorySavedKeys();
+        Device = new TestDevice { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        Engine = new Engine(new EngineOptions { Log = Log, SavedKeys = SavedKeys, Device = Device, Scenes = scenes });
+        Setup?.Invoke(Engine);
+    }
+
+    /// <summary>Runs on every new host's engine (the physics and UI bindings hook themselves in here).</summary>
+    public static Action<Engine>? Setup { get; set; }
+
+    public Engine Engine { get; }
+    public MemoryDebugLog Log { get; }
+    public ISavedKeys SavedKeys { get; }
+    public TestDevice Device { get; }
+
+    public float TimeScale
+    {
+        get => Engine.Clock.TimeScale;
+        set => Engine.Clock.TimeScale = value;
+    }
+
+    /// <summary>Builds an ad-hoc scene named "Test" (replacing the current one) and returns it.</summary>
+    public Scene BuildScene(Action<Scene> build, string name = "Test")
+    {
+        Engine.Scenes.Catalogue.Add(name, build);
+        Engine.LoadFirstScene(name);
+        return Engine.ActiveScene;
+    }
+
+    public void Load(string scene) => Engine.LoadFirstScene(scene);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Engine.Frame(FrameTime);
+    }
+
+    /// <summary>Steps whole frames until at least this much real time has passed.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-9));
+
+    /// <summary>Steps frames until the condition holds; false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    // ---- touches (screen pixels, origin bottom-left, y up) ------------------------------------------
+
+    public void FingerDown(Vector2 screen, int finger = 0)
+    {
+        Engine.Input.ReportFinger(finger, screen, true);
+        if (finger == 0) Engine.Input.ReportPointer(screen, true);
+    }
+
+    public void FingerMove(Vector2 screen, int finger = 0)
+    {
+        Engine.Input.ReportFinger(finger, screen, true);
+        if (finger == 0) Engine.Input.ReportPointer(screen, true);
+    }
+
+    public void FingerUp(Vector2 screen, int finger = 0)
+    {
+        Engine.Input.ReportFinger(finger, screen, false);
+        if (finger == 0) Engine.Input.ReportPointer(screen, false);
+    }
+
+    /// <summary>Press, one frame, release, one frame.</summary>
+    public void Tap(Vector2 screen, int finger = 0)
+    {
+        FingerDown(screen, finger);
+        Step();
+        FingerUp(screen, finger);
+        Step();
+    }
+
+    /// <summary>Press at a point, move to another over some frames, release.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, int finger = 0)
+    {
+        FingerDown(from, finger);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            FingerMove(Vector2.Lerp(from, to, (float)i / frames), finger);
+            Step();
+        }
+        FingerUp(to, finger);
+        Step();
+    }
+
+    /// <summary>The screen point of a world point through the main camera.</summary>
+    public Vector2 WorldToScreen(Vector2 world) =>
+        Engine.MainCamera?.WorldToScreen(world, Device.ScreenWidth, Device.ScreenHeight) ?? world;
+
+    // ---- keys -------------------------------------------------------------------------------------
+
+    public void KeyDown(Key key) => Engine.Input.ReportKey(key, true);
+    public void KeyUp(Key key) => Engine.Input.ReportKey(key, false);
+
+    public void TapKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+}
