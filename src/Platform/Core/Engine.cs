@@ -70,6 +70,9 @@ public sealed class Engine
     /// <summary>The pointer phase's stages, in order: the UI event system first, then world colliders.</summary>
     public List<IPointerStage> PointerStages { get; } = new();
 
+    /// <summary>Which fingers the UI holds, so world colliders ignore them.</summary>
+    public PointerRouting PointerRouting { get; } = new();
+
     public FramePhase Phase { get; private set; }
 
     /// <summary>Cameras that are active and enabled.</summary>
