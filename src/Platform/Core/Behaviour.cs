@@ -9,7 +9,8 @@ namespace Ashenreach.Platform;
 /// One engine frame runs in this order, and every behaviour's timing depends on it:
 /// <list type="number">
 /// <item>Clock: unscaled frame time (the host's real time, clamped) and scaled frame time (unscaled × time scale).</item>
-/// <item>Input snapshot: touches with their phases, the pointer, keys pressed / held / released this frame.</item>
+/// <item>Input snapshot: touches with their phases, the pointer, keys pressed / held / released this frame;
+///   then the callbacks other threads posted to <see cref="Engine.MainThread"/>.</item>
 /// <item>Pending <see cref="Start"/> calls. A behaviour's Start runs once, before its first fixed step or frame
 ///   update, whichever comes first; pending starts are also run before each fixed step and before the frame updates.</item>
 /// <item>Fixed steps: 0.02 s of scaled time each, none while the time scale is 0, at most

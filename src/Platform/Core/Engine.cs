@@ -42,6 +42,7 @@ public sealed class Engine
         Tweens = new TweenKit(options.Seed);
         Operations = new Operations(this);
         Lifecycle = new Lifecycle(this);
+        MainThread = new MainThreadQueue(this);
         Scenes = new SceneManager(this) { Catalogue = options.Scenes ?? new SceneCatalogue() };
         PersistentScene = new Scene(this, "(persistent)");
         Scenes.ActiveScene = new Scene(this, "(empty)");
@@ -58,6 +59,8 @@ public sealed class Engine
     public ISavedKeys SavedKeys { get; }
     public IDevice Device { get; }
     public ServiceRegistry Services { get; } = new();
+    /// <summary>Callbacks from other threads, run inside the frame after the input snapshot.</summary>
+    public MainThreadQueue MainThread { get; }
     public Random Random { get; }
 
     /// <summary>Objects kept across scene loads.</summary>
@@ -373,6 +376,7 @@ public sealed class Engine
 
         Phase = FramePhase.Input;
         Input.Snapshot();
+        MainThread.Drain();
 
         Phase = FramePhase.Start;
         RunPendingStarts();
