@@ -1,0 +1,124 @@
+using System.Numerics;
+using Ashenreach.Platform;
+using Ashenreach.Testing;
+
+namespace Ashenreach.Platform.Tests.Core;
+
+public class TweenTests
+{
+    private static (TestHost host, SceneObject obj) Setup()
+    {
+        var host = new TestHost();
+        SceneObject obj = null!;
+        host.BuildScene(s => obj = s.CreateObject("target"));
+        return (host, obj);
+    }
+
+    [Fact]
+    public void Move_eases_to_the_world_target_on_scaled_time()
+    {
+        var (host, obj) = Setup();
+        var parent = host.Engine.CreateObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        obj.Transform.SetParent(parent.Transform, keepWorldPose: true);
+        var done = 0;
+        host.Engine.Tweens.Move(obj.Transform, new Vector3(4, 2, 0), 1f).OnComplete(() => done++);
+        host.Step(30);
+        var halfway = obj.Transform.Position;
+        // Ease-out: past the linear midpoint at half time.
+        Assert.True(halfway.X > 2.0f && halfway.X < 4f, $"x at half time was {halfway.X}");
+        host.TimeScale = 0;
+        host.Step(60);
+        Assert.Equal(halfway, obj.Transform.Position);
+        host.TimeScale = 1;
+        host.Step(31);
+        Assert.Equal(4f, obj.Transform.Position.X, 4);
+        Assert.Equal(2f, obj.Transform.Position.Y, 4);
+        Assert.Equal(1, done);
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, false, 370f)]   // the short way is forward through 360
+    [InlineData(10f, 350f, false, -10f)]
+    [InlineData(0f, 180f, false, 180f)]
+    [InlineData(90f, -90f, true, 270f)]
+    public void Turns_take_the_shortest_way(float from, float to, bool local, float expectedEnd)
+    {
+        var (host, obj) = Setup();
+        if (local)
+        {
+            var parent = host.Engine.CreateObject("parent");
+            parent.Transform.LocalRotation = 30f;
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            obj.Transform.LocalRotation = from;
+            host.Engine.Tweens.RotateLocal(obj.Transform, to, 0.5f);
+        }
+        else
+        {
+            obj.Transform.Rotation = from;
+            host.Engine.Tweens.Rotate(obj.Transform, to, 0.5f);
+        }
+        var seen = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            host.Step();
+            seen.Add(local ? obj.Transform.LocalRotation : obj.Transform.Rotation);
+        }
+        Assert.Equal(expectedEnd, seen[^1], 3);
+        var (lo, hi) = (Math.Min(from, expectedEnd), Math.Max(from, expectedEnd));
+        Assert.All(seen, v => Assert.InRange(v, lo - 0.01f, hi + 0.01f));
+    }
+
+    [Fact]
+    public void A_sequence_plays_its_tweens_in_order_then_calls_back()
+    {
+        var (host, obj) = Setup();
+        var log = new List<string>();
+        host.Engine.Tweens.Sequence()
+            .Append(host.Engine.Tweens.Move(obj.Transform, new Vector3(1, 0, 0), 0.25f).OnComplete(() => log.Add("a")))
+            .AppendInterval(0.25f)
+            .AppendCallback(() => log.Add("cb"))
+            .Append(host.Engine.Tweens.Move(obj.Transform, new Vector3(1, 1, 0), 0.25f).OnComplete(() => log.Add("b")))
+            .OnComplete(() => log.Add("seq"));
+        host.Step(20);
+        Assert.Equal(new[] { "a" }, log);
+        Assert.Equal(0f, obj.Transform.Position.Y);
+        host.Step(30);
+        Assert.Equal(new[] { "a", "cb", "b", "seq" }, log);
+        Assert.Equal(new Vector3(1, 1, 0), obj.Transform.Position);
+    }
+
+    [Fact]
+    public void A_tween_whose_target_dies_ends_quietly()
+    {
+        var (host, obj) = Setup();
+        var called = false;
+        var tween = host.Engine.Tweens.Move(obj.Transform, Vector3.One, 1f).OnComplete(() => called = true);
+        var seq = host.Engine.Tweens.Sequence().Append(host.Engine.Tweens.Rotate(obj.Transform, 90, 1f)).OnComplete(() => called = true);
+        host.Step(10);
+        obj.Destroy();
+        host.Step(100);
+        Assert.False(called);
+        Assert.False(tween.IsActive);
+        Assert.False(seq.IsActive);
+        Assert.Equal(0, host.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_shake_moves_around_and_comes_back_home()
+    {
+        var (host, obj) = Setup();
+        obj.Transform.LocalPosition = new Vector3(3, 4, -10);
+        host.Engine.Tweens.Shake(obj.Transform, 0.5f, 0.8f, vibrato: 20, randomness: 90, fadeOut: true);
+        var maxDistance = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step();
+            maxDistance = Math.Max(maxDistance, Vector3.Distance(obj.Transform.LocalPosition, new Vector3(3, 4, -10)));
+        }
+        Assert.InRange(maxDistance, 0.2f, 0.8f * 1.01f);
+        host.Step(20);
+        Assert.Equal(new Vector3(3, 4, -10), obj.Transform.LocalPosition);
+    }
+}
