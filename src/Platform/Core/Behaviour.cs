@@ -22,7 +22,8 @@ namespace Ashenreach.Platform;
 ///   presses, drags and releases on world colliders (<see cref="OnMouseDown"/>, <see cref="OnMouseDrag"/>,
 ///   <see cref="OnMouseUp"/>).</item>
 /// <item>Frame updates (<see cref="Update"/>).</item>
-/// <item>Timed routines whose waits are over, then tweens.</item>
+/// <item>Timed routines whose waits are over, then tweens.
+///   Then the media step: animation controllers (scaled time), particles, scroll views and audio sources.</item>
 /// <item>Late updates (<see cref="LateUpdate"/>), after all frame updates.</item>
 /// <item>End of frame: deferred destruction, then a requested scene switch.</item>
 /// </list>

@@ -46,6 +46,8 @@ public sealed class Engine
         Scenes = new SceneManager(this) { Catalogue = options.Scenes ?? new SceneCatalogue() };
         PersistentScene = new Scene(this, "(persistent)");
         Scenes.ActiveScene = new Scene(this, "(empty)");
+        Media = new MediaSystems(this);
+        PointerStages.Insert(0, Media.Ui);
     }
 
     public Clock Clock { get; }
@@ -62,6 +64,9 @@ public sealed class Engine
     /// <summary>Callbacks from other threads, run inside the frame after the input snapshot.</summary>
     public MainThreadQueue MainThread { get; }
     public Random Random { get; }
+
+    /// <summary>Rendering, audio, the UI event system and the per-frame media steppers (see <see cref="EngineMediaExtensions"/>).</summary>
+    public MediaSystems Media { get; }
 
     /// <summary>Objects kept across scene loads.</summary>
     public Scene PersistentScene { get; }
@@ -396,6 +401,7 @@ public sealed class Engine
         Routines.Tick();
         Phase = FramePhase.Tweens;
         Tweens.Tick(Clock.FrameDeltaTime);
+        Media.Step();
 
         Phase = FramePhase.LateUpdate;
         Dispatch(_late, nameof(Behaviour.LateUpdate), static b => b.LateUpdate());

@@ -1,0 +1,20 @@
+namespace Ashenreach.Platform;
+
+/// <summary>The recipes of the game's sounds by clip id; content registers them, the host renders them.</summary>
+public sealed class SoundLibrary
+{
+    private readonly Dictionary<string, SoundRecipe> _recipes = new(StringComparer.Ordinal);
+
+    public int Count => _recipes.Count;
+    public IEnumerable<string> Ids => _recipes.Keys;
+
+    /// <summary>Registers (or replaces) a recipe and returns a clip for it.</summary>
+    public AudioClip Register(string id, SoundRecipe recipe)
+    {
+        _recipes[id] = recipe;
+        return AudioClip.From(id, recipe);
+    }
+
+    public bool TryGet(string id, out SoundRecipe recipe) => _recipes.TryGetValue(id, out recipe!);
+    public bool Has(string id) => _recipes.ContainsKey(id);
+}
