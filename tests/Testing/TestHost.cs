@@ -44,9 +44,17 @@ public sealed class TestHost
 
     public void Load(string scene) => Engine.LoadFirstScene(scene);
 
+    /// <summary>The ad overlay, when the game set one up.</summary>
+    public AdOverlay? AdOverlay => Engine.Services.Get<AdOverlay>();
+
+    /// <summary>Steps frames. While an ad is up the game stands still, as on the desktop: the ad advances instead.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Engine.Frame(FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (AdOverlay is { IsShowing: true } ad) ad.Advance(FrameTime);
+            else Engine.Frame(FrameTime);
+        }
     }
 
     /// <summary>Steps whole frames until at least this much real time has passed.</summary>
@@ -66,8 +74,14 @@ public sealed class TestHost
 
     // ---- touches (screen pixels, origin bottom-left, y up) ------------------------------------------
 
+    /// <summary>A press; while an ad is up, the ad takes it.</summary>
     public void FingerDown(Vector2 screen, int finger = 0)
     {
+        if (AdOverlay is { IsShowing: true } ad)
+        {
+            ad.Press(screen, Device.ScreenWidth, Device.ScreenHeight);
+            return;
+        }
         Engine.Input.ReportFinger(finger, screen, true);
         if (finger == 0) Engine.Input.ReportPointer(screen, true);
     }
