@@ -1,0 +1,60 @@
+using Ashenreach.Platform;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Ashenreach.Desktop.Input;
+
+/// <summary>The window's keys as the engine's keys (both + keys zoom in, both - keys zoom out).</summary>
+internal static class KeyMap
+{
+    private static readonly (Keys Window, Key Engine)[] Pairs = BuildPairs();
+
+    public static IReadOnlyList<(Keys Window, Key Engine)> All => Pairs;
+
+    public static Key ToEngine(Keys key)
+    {
+        foreach (var (w, e) in Pairs)
+            if (w == key) return e;
+        return Key.None;
+    }
+
+    private static (Keys, Key)[] BuildPairs()
+    {
+        var list = new List<(Keys, Key)>();
+        for (var i = 0; i < 26; i++) list.Add((Keys.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add((Keys.D0 + i, Key.D0 + i));
+            list.Add((Keys.NumPad0 + i, Key.D0 + i));
+        }
+        for (var i = 0; i < 12; i++) list.Add((Keys.F1 + i, Key.F1 + i));
+        list.AddRange(
+        [
+            (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
+            (Keys.Space, Key.Space), (Keys.Enter, Key.Enter), (Keys.Escape, Key.Escape), (Keys.Tab, Key.Tab),
+            (Keys.Back, Key.Backspace), (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift),
+            (Keys.LeftControl, Key.LeftControl), (Keys.RightControl, Key.RightControl),
+            (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt),
+            (Keys.OemPlus, Key.Plus), (Keys.Add, Key.Plus), (Keys.OemMinus, Key.Minus), (Keys.Subtract, Key.Minus),
+        ]);
+        return list.ToArray();
+    }
+
+    /// <summary>An engine key by its name as written in scripts ("Escape", "A", "5", "F3", "+", "-").</summary>
+    public static bool TryParse(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+        {
+            key = Key.D0 + (name[0] - '0');
+            return true;
+        }
+        switch (name)
+        {
+            case "+": key = Key.Plus; return true;
+            case "-": key = Key.Minus; return true;
+            case "Esc": key = Key.Escape; return true;
+            case "Back": key = Key.Escape; return true;
+        }
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+}

@@ -1,0 +1,143 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Ashenreach.Desktop.Rendering;
+
+/// <summary>One rasterised picture: premultiplied RGBA bytes, row by row from the top.</summary>
+internal sealed record RasterImage(string Id, int Width, int Height, byte[] Pixels, bool IsPlaceholder);
+
+/// <summary>
+/// Turns the hand-written SVG art into pixels. Art is authored at the size it has on a 1080-pixel-high
+/// screen; it is drawn at <c>scale</c> times that (the window's height over 1080), and small pieces get at
+/// least <see cref="MinLongSide"/> pixels on their long side, so zoomed-in sandbox parts stay sharp.
+/// </summary>
+internal static class Rasteriser
+{
+    public const int MinLongSide = 256;
+    public const int MaxSide = 4096 - 8;
+
+    /// <summary>The art scale for a window (or screen) of this height: 720p to 4K.</summary>
+    public static float ScaleFor(int screenHeight) => Math.Clamp(screenHeight / 1080f, 0.5f, 2f);
+
+    /// <summary>Rasterises one SVG; on any fault returns null with the reason.</summary>
+    public static RasterImage? TryRasterise(string id, byte[] svgBytes, float scale, out string problem)
+    {
+        problem = "";
+        SKPicture? picture;
+        var svg = new SKSvg();
+        try
+        {
+            using var stream = new MemoryStream(svgBytes, writable: false);
+            picture = svg.Load(stream);
+        }
+        catch (Exception ex)
+        {
+            // The SVG parser is third-party code reading outside input: anything it throws means "broken file".
+            problem = $"not readable as SVG ({ex.GetType().Name}: {FirstLine(ex.Message)})";
+            svg.Dispose();
+            return null;
+        }
+        try
+        {
+            if (picture is null)
+            {
+                problem = "not readable as SVG";
+                return null;
+            }
+            var bounds = picture.CullRect;
+            if (!(bounds.Width > 0 && bounds.Height > 0) || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
+            {
+                problem = "has no size (give the <svg> a viewBox or width and height)";
+                return null;
+            }
+            var longSide = Math.Max(bounds.Width, bounds.Height);
+            var s = scale * Math.Max(1f, MinLongSide / (longSide * scale));
+            s = Math.Min(s, MaxSide / longSide);
+            var w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * s));
+            var h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * s));
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            var pixels = new byte[w * h * 4];
+            var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+            try
+            {
+                using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), w * 4);
+                if (surface is null)
+                {
+                    problem = $"could not get a {w}x{h} drawing surface";
+                    return null;
+                }
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(w / bounds.Width, h / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            finally
+            {
+                handle.Free();
+            }
+            return new RasterImage(id, w, h, pixels, false);
+        }
+        catch (Exception ex)
+        {
+            problem = $"could not be drawn ({ex.GetType().Name}: {FirstLine(ex.Message)})";
+            return null;
+        }
+        finally
+        {
+            svg.Dispose();
+        }
+    }
+
+    /// <summary>A loud magenta and black checkerboard with a cross, so missing art is seen, not guessed at.</summary>
+    public static RasterImage Placeholder(string id, int size = 64)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var on = ((x / 8) + (y / 8)) % 2 == 0;
+            var cross = Math.Abs(x - y) <= 2 || Math.Abs(x + y - size + 1) <= 2;
+            var i = (y * size + x) * 4;
+            var (r, g, b) = cross ? ((byte)255, (byte)255, (byte)255) : on ? ((byte)255, (byte)0, (byte)200) : ((byte)20, (byte)0, (byte)20);
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = 255;
+        }
+        return new RasterImage(id, size, size, pixels, true);
+    }
+
+    /// <summary>A solid white square (panels, lines, rectangles are tinted from it).</summary>
+    public static RasterImage White(string id, int size = 8)
+    {
+        var pixels = new byte[size * size * 4];
+        Array.Fill(pixels, (byte)255);
+        return new RasterImage(id, size, size, pixels, false);
+    }
+
+    /// <summary>A soft round dot (particles without a sprite).</summary>
+    public static RasterImage SoftDot(string id, int size = 64)
+    {
+        var pixels = new byte[size * size * 4];
+        var c = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size / 2f);
+            var a = Math.Clamp(1f - d, 0f, 1f);
+            a = a * a * (3 - 2 * a);
+            var v = (byte)(a * 255);
+            var i = (y * size + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
+        }
+        return new RasterImage(id, size, size, pixels, false);
+    }
+
+    private static string FirstLine(string s)
+    {
+        var n = s.IndexOfAny(['\r', '\n']);
+        return n < 0 ? s : s[..n];
+    }
+}

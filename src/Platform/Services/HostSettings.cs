@@ -1,0 +1,33 @@
+namespace Ashenreach.Platform;
+
+/// <summary>
+/// The host's own settings (sound volume, fullscreen, the frame-rate counter), kept by the desktop host
+/// in a small file beside the saved keys. Game code reaches it through <c>engine.Services.Get&lt;IHostSettings&gt;()</c>
+/// (absent in headless tests unless a test sets one); changes apply at once, <see cref="Save"/> keeps them.
+/// </summary>
+public interface IHostSettings
+{
+    /// <summary>0 (silent) to 1 (full).</summary>
+    float MasterVolume { get; set; }
+    bool Fullscreen { get; set; }
+    bool ShowFrameRate { get; set; }
+    /// <summary>Writes the settings to disk; a failure is logged, never thrown.</summary>
+    void Save();
+}
+
+/// <summary>Settings kept in memory only (tests and headless runs).</summary>
+public sealed class MemoryHostSettings : IHostSettings
+{
+    private float _volume = 1f;
+
+    public float MasterVolume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    public bool Fullscreen { get; set; }
+    public bool ShowFrameRate { get; set; }
+    public int Saves { get; private set; }
+    public void Save() => Saves++;
+}
