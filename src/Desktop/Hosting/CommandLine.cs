@@ -37,8 +37,35 @@ internal static class CommandLine
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
-        options = new DesktopOptions();
-        error = "";
+        var ok = Parse(args, out var parsed, out var problem);
+        options = parsed;
+        error = problem;
+        return ok;
+    }
+
+    private static bool Parse(IReadOnlyList<string> args, out DesktopOptions result, out string problem)
+    {
+        var options = new DesktopOptions();
+        var error = "";
+        result = options;
+        problem = "";
+        var ok = ParseInto(args, ref options, ref error);
+        result = options;
+        problem = error;
+        return ok;
+    }
+
+    private static bool ParseInto(IReadOnlyList<string> args, ref DesktopOptions optionsRef, ref string errorRef)
+    {
+        var options = optionsRef;
+        var error = errorRef;
+        var ok = Walk();
+        optionsRef = options;
+        errorRef = error;
+        return ok;
+
+        bool Walk()
+        {
         for (var i = 0; i < args.Count; i++)
         {
             var flag = args[i];
@@ -129,5 +156,6 @@ internal static class CommandLine
             }
         }
         return true;
+        }
     }
 }

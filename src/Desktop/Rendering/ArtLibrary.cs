@@ -42,13 +42,15 @@ internal sealed class ArtLibrary : IDisposable
     {
         var library = new ArtLibrary(log);
         var images = RasteriseAll(folder, scale, log, out var broken);
-        images.Add(Rasteriser.White(WhiteId));
+        images.Add(Rasteriser.White(WhiteId, 16));
         images.Add(Rasteriser.SoftDot(DotId));
         images.Add(Rasteriser.Placeholder(PlaceholderId));
         library.ArtCount = images.Count - 3;
         library.BrokenCount = broken;
         library.Upload(device, images);
-        library.White = Inset(library._regions[WhiteId], 2);
+        // Sampled well inside its square, so a stretched white quad has crisp edges.
+        library.White = Inset(library._regions[WhiteId], 3);
+        library._regions[WhiteId] = library.White;
         library.Dot = library._regions[DotId];
         library.Placeholder = library._regions[PlaceholderId];
         return library;

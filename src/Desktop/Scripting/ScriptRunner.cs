@@ -50,8 +50,8 @@ internal sealed class ScriptRunner
                     break;
                 case ScriptAction.FingerUp:
                 {
-                    var at = e.Point is null ? _fingers.GetValueOrDefault(e.Finger) : Resolve(e, engine, screenWidth, screenHeight);
-                    if (at is { } p) Report(input, e.Finger, p, false);
+                    var up = e.Point is null ? _fingers.GetValueOrDefault(e.Finger) : Resolve(e, engine, screenWidth, screenHeight);
+                    if (up is { } p) Report(input, e.Finger, p, false);
                     break;
                 }
                 case ScriptAction.Click:

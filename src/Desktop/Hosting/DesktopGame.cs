@@ -1,0 +1,329 @@
+using System.Diagnostics;
+using Ashenreach.Desktop.Audio;
+using Ashenreach.Desktop.Input;
+using Ashenreach.Desktop.Rendering;
+using Ashenreach.Desktop.Scripting;
+using Ashenreach.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Ashenreach.Desktop.Hosting;
+
+/// <summary>Everything the window needs from start-up: the engine set up for the game, and what was asked for.</summary>
+internal sealed record HostContext(
+    Engine Engine,
+    DesktopOptions Options,
+    DesktopSettings Settings,
+    DesktopDevice Device,
+    IDebugLog Log,
+    InputScript? Script,
+    string StartScene,
+    string? StartProblem);
+
+/// <summary>
+/// The window. Each displayed frame: read input (or the script), run one engine frame, play its sounds,
+/// draw it, then take any screenshot asked for. Frames are capped at the engine's target frame rate and
+/// wait for the vertical retrace. With a script or a frame limit, every frame advances the game by exactly
+/// 1 / target frame rate, so scripted runs play the same on a fast or a slow machine.
+/// </summary>
+internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    private readonly HostContext _ctx;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopInput _input = new();
+    private readonly DebugOverlay _overlay = new();
+    private readonly Stopwatch _frameClock = new();
+    private readonly bool _fixedStepping;
+    private ScriptRunner? _script;
+    private QuadBatch? _batch;
+    private ArtLibrary? _art;
+    private IDisposable? _font;
+    private SceneRenderer? _renderer;
+    private DesktopAudio? _audio;
+    private int _frame;
+    private bool _firstFramePresented;
+    private bool _quitRequested;
+    private bool _lastSettingsFullscreen;
+    private bool _applyingSize;
+    private bool _windowSizeChanged;
+    private int _targetRate;
+
+    public DesktopGame(HostContext context)
+    {
+        _ctx = context;
+        var o = context.Options;
+        var s = context.Settings;
+        _fixedStepping = context.Script is not null || o.Frames is not null;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = o.Width ?? s.WindowWidth,
+            PreferredBackBufferHeight = o.Height ?? s.WindowHeight,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            IsFullScreen = o.Fullscreen || s.Fullscreen,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        _lastSettingsFullscreen = s.Fullscreen;
+        Window.Title = "Ashenreach";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        SetFrameCap(context.Engine.Clock.TargetFrameRate);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>0 after a normal run; set when something made the run fail.</summary>
+    public int ExitCode { get; private set; }
+
+    private Engine Engine => _ctx.Engine;
+
+    protected override void LoadContent()
+    {
+        var startup = Stopwatch.StartNew();
+        var device = GraphicsDevice;
+        UpdateScreenSize();
+        var fonts = Task.Run(() => FontLocator.Find());
+        _batch = new QuadBatch(device);
+        var artScale = Rasteriser.ScaleFor(Math.Max(ScreenHeight, _graphics.IsFullScreen ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height : 0));
+        _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log);
+        var glyphs = LoadFont(device, fonts.Result);
+        _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));
+        _audio = DesktopAudio.Start(Engine.Audio(), _ctx.Log, _ctx.Options.Mute);
+        if (_ctx.Script is { } script) _script = new ScriptRunner(script, _ctx.Log, WidgetCentre);
+        if (_ctx.StartProblem is null) Engine.LoadFirstScene(_ctx.StartScene);
+        else _ctx.Log.Write(_ctx.StartProblem);
+        _ctx.Log.Write($"Ready in {startup.ElapsedMilliseconds} ms: {_art.ArtCount} pictures on {_art.PageCount} atlas pages at scale {artScale:0.##}, font {glyphs.Name}, sound {(_audio.Available ? "on" : "off")}.");
+        _frameClock.Start();
+    }
+
+    private IGlyphFont LoadFont(GraphicsDevice device, (string? Regular, string? Bold) found)
+    {
+        if (found.Regular is not null)
+        {
+            try
+            {
+                var ttf = new TrueTypeFont(device, found.Regular, found.Bold);
+                _font = ttf;
+                return ttf;
+            }
+            catch (Exception ex)
+            {
+                // A damaged font file on the system must not stop the game: fall back to the built-in font.
+                _ctx.Log.Write($"{found.Regular}: cannot be used as a font ({ex.GetType().Name}: {ex.Message}); using the built-in font.");
+            }
+        }
+        else
+        {
+            _ctx.Log.Write("No TrueType font found on this computer; using the built-in font.");
+        }
+        var builtin = new BuiltinFont(device);
+        _font = builtin;
+        return builtin;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        // The engine runs once per displayed frame, from Draw; MonoGame may call Update more often to catch up.
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var realDelta = _frameClock.Elapsed.TotalSeconds;
+        _frameClock.Restart();
+        UpdateScreenSize();
+        ApplySettingsFullscreen();
+        if (Engine.Clock.TargetFrameRate != _targetRate) SetFrameCap(Engine.Clock.TargetFrameRate);
+
+        var minimised = WindowState.IsMinimised(Window.Handle);
+        _input.Poll(Engine.Input, ScreenWidth, ScreenHeight, IsActive, feedEngine: _script is null);
+        HandleHostKeys();
+
+        _frame++;
+        _script?.BeforeFrame(_frame, Engine, ScreenWidth, ScreenHeight);
+        Engine.Frame(_fixedStepping ? 1.0 / Math.Max(1, _targetRate) : realDelta);
+        _overlay.Tick(_fixedStepping ? 1.0 / Math.Max(1, _targetRate) : realDelta);
+        _audio!.Update(_ctx.Settings.MasterVolume, minimised, Pan);
+
+        DrawFrame();
+
+        if (_script is not null && _script.AfterFrame(_frame, TakeScreenshot)) _quitRequested = true;
+        if (_ctx.Options.Frames is { } limit && _frame >= limit) _quitRequested = true;
+        if (_quitRequested)
+        {
+            if (_ctx.Options.Screenshot is { } last) TakeScreenshot(last);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void DrawFrame()
+    {
+        var r = _renderer!;
+        r.Batch.ResetCounters();
+        r.Draw(Engine, ScreenWidth, ScreenHeight);
+        if (_ctx.StartProblem is not null) DrawMessage(_ctx.StartProblem);
+        r.Batch.Flush();
+        _overlay.Draw(r, Engine, ScreenWidth, ScreenHeight, _ctx.Settings.ShowFrameRate, r.Batch.DrawCalls);
+        r.Batch.Flush();
+    }
+
+    /// <summary>The window when there is no scene to show: the game's name and what is wrong, never a blank or a crash.</summary>
+    private void DrawMessage(string message)
+    {
+        var r = _renderer!;
+        r.BeginScreen(ScreenWidth, ScreenHeight);
+        var w = ScreenWidth;
+        var h = ScreenHeight;
+        r.Text.Draw(r.Batch, "Ashenreach", 0, h * 0.55f, w, h * 0.2f, h / 10f, new XnaColor(235, 120, 60), TextPlacement.Centre, bold: true);
+        r.Text.Draw(r.Batch, message, w * 0.1f, h * 0.25f, w * 0.8f, h * 0.3f, h / 28f, new XnaColor(220, 215, 205), new TextPlacement(1, 0));
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstFramePresented) return;
+        _firstFramePresented = true;
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine($"first-frame: {sinceStart.TotalMilliseconds:0} ms");
+        Console.Out.Flush();
+    }
+
+    private void HandleHostKeys()
+    {
+        var alt = _input.Keyboard.IsKeyDown(Keys.LeftAlt) || _input.Keyboard.IsKeyDown(Keys.RightAlt);
+        if (_input.Pressed(Keys.F11) || (alt && _input.Pressed(Keys.Enter))) ToggleFullscreen();
+        if (_input.Pressed(Keys.F3)) _overlay.Visible = !_overlay.Visible;
+    }
+
+    private void ToggleFullscreen()
+    {
+        _ctx.Settings.Fullscreen = !_graphics.IsFullScreen;
+        _lastSettingsFullscreen = _ctx.Settings.Fullscreen;
+        SetFullscreen(_ctx.Settings.Fullscreen);
+        _ctx.Settings.Save();
+    }
+
+    /// <summary>The settings panel may switch fullscreen through <see cref="IHostSettings"/>; the window follows.</summary>
+    private void ApplySettingsFullscreen()
+    {
+        var wanted = _ctx.Settings.Fullscreen;
+        if (wanted == _lastSettingsFullscreen) return;
+        _lastSettingsFullscreen = wanted;
+        if (wanted != _graphics.IsFullScreen) SetFullscreen(wanted);
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        _applyingSize = true;
+        try
+        {
+            if (on)
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _ctx.Settings.WindowWidth;
+                _graphics.PreferredBackBufferHeight = _ctx.Settings.WindowHeight;
+            }
+            _graphics.IsFullScreen = on;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_applyingSize || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width < 64 || bounds.Height < 64) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _applyingSize = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+        _ctx.Settings.WindowWidth = bounds.Width;
+        _ctx.Settings.WindowHeight = bounds.Height;
+        _windowSizeChanged = true;
+    }
+
+    private void SetFrameCap(int rate)
+    {
+        _targetRate = Math.Clamp(rate, 1, 1000);
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / _targetRate);
+    }
+
+    private int ScreenWidth => Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
+    private int ScreenHeight => Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private void UpdateScreenSize()
+    {
+        _ctx.Device.ScreenWidth = ScreenWidth;
+        _ctx.Device.ScreenHeight = ScreenHeight;
+    }
+
+    /// <summary>Sounds left of the camera lean left, right of it lean right.</summary>
+    private float Pan(System.Numerics.Vector2 position)
+    {
+        var camera = Engine.MainCamera;
+        if (camera is null || position == System.Numerics.Vector2.Zero) return 0f;
+        var c = camera.Transform.Position;
+        var half = camera.HalfWidth(ScreenWidth, ScreenHeight);
+        return half > 0 ? Math.Clamp((position.X - c.X) / half, -1f, 1f) * 0.6f : 0f;
+    }
+
+    private System.Numerics.Vector2? WidgetCentre(string name)
+    {
+        foreach (var canvas in Engine.Rendering().Canvases)
+        {
+            var widgets = canvas.CollectDrawList();
+            for (var i = widgets.Count - 1; i >= 0; i--)
+                if (widgets[i].Owner.Name == name)
+                    return widgets[i].ScreenRect(ScreenWidth, ScreenHeight).Center;
+        }
+        return null;
+    }
+
+    private void TakeScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.Save(GraphicsDevice, path);
+            _ctx.Log.Write($"Screenshot of frame {_frame} saved to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _ctx.Log.Write($"{path}: could not save the screenshot ({ex.Message})");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_windowSizeChanged) _ctx.Settings.Save();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _audio?.Dispose();
+        _font?.Dispose();
+        _art?.Dispose();
+        _batch?.Dispose();
+        base.UnloadContent();
+    }
+}

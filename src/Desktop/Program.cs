@@ -1,0 +1,8 @@
+using Ashenreach.Desktop.Hosting;
+
+namespace Ashenreach.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => DesktopHost.Run(args, Console.Out, Console.Error);
+}
