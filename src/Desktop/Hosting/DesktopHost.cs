@@ -55,7 +55,7 @@ internal static class DesktopHost
         string? startProblem = null;
         if (!engine.Scenes.Exists(scene))
         {
-            var known = engine.Scenes.Catalogue.Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
+            var known = engine.Scenes.Catalogue.Names.Where(n => n != HostCheckScene.Name).OrderBy(n => n, StringComparer.Ordinal).ToList();
             var list = known.Count == 0 ? "none yet" : string.Join(", ", known);
             if (options.Scene is not null)
             {
