@@ -22,6 +22,7 @@ public sealed class MediaSystems
     public AudioSystem Audio { get; }
     public UiEventSystem Ui { get; }
 
+    internal readonly ComponentSet<AnimationController> Animators = new();
     internal readonly ComponentSet<ParticleEmitter> Emitters = new();
     internal readonly ComponentSet<ScrollView> ScrollViews = new();
     internal readonly ComponentSet<AudioSource> Sources = new();
@@ -32,6 +33,16 @@ public sealed class MediaSystems
         var clock = _engine.Clock;
         var scaled = clock.FrameDeltaTime;
         var unscaled = clock.UnscaledDeltaTime;
+
+        Animators.BeginIteration();
+        for (var i = 0; i < Animators.Count; i++)
+        {
+            var a = Animators[i];
+            if (a is null) continue;
+            try { a.Step(scaled); }
+            catch (Exception ex) { _engine.ReportCallbackFailure(a, "Animation", ex); }
+        }
+        Animators.EndIteration();
 
         Emitters.BeginIteration();
         for (var i = 0; i < Emitters.Count; i++)
