@@ -164,10 +164,11 @@ public sealed class ParticleEmitter : Component, IRenderOrdered
         var spacing = 1f / Rate;
         // Particles born inside the step are aged by the part of the step after their birth, so the
         // stream is the same whether it is simulated in one step or many.
-        while (_emitDebt >= 1f)
+        // The small allowance keeps float sums of many short steps from losing a birth.
+        while (_emitDebt >= 1f - 1e-4f)
         {
             _emitDebt -= 1f;
-            Spawn(_emitDebt * spacing);
+            Spawn(Math.Max(0f, _emitDebt) * spacing);
         }
     }
 
@@ -188,8 +189,9 @@ public sealed class ParticleEmitter : Component, IRenderOrdered
 
     private void Integrate(ref Particle p, float dt)
     {
+        // Exact for constant gravity, so the path does not depend on the step size.
+        p.Position += p.Velocity * dt + Gravity * (0.5f * dt * dt);
         p.Velocity += Gravity * dt;
-        p.Position += p.Velocity * dt;
         p.Rotation += p.AngularVelocity * dt;
         var t = p.NormalizedAge;
         p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
