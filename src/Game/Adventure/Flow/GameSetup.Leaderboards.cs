@@ -17,5 +17,6 @@ public static partial class GameSetup
             ? LocalLeaderboardService.InMemory(boards, engine.Log, engine.MainThread.Post)
             : LocalLeaderboardService.InFolder(folder, boards, engine.Log, engine.MainThread.Post);
         engine.Services.Set<ILeaderboardService>(service);
+        Content.Scenes.Adventure.LeaderboardOverlay.Attach(engine, service);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Flow;
@@ -9,6 +10,6 @@ namespace Ashenreach.Game.Adventure.Flow;
 /// </summary>
 internal static class Singleton
 {
-    public static bool IsLiveFor(Component? registered, Engine engine) =>
+    public static bool IsLiveFor([NotNullWhen(true)] Component? registered, Engine engine) =>
         registered.IsAlive() && ReferenceEquals(registered.Engine, engine);
 }

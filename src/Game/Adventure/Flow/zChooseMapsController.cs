@@ -1,0 +1,98 @@
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Adventure.Flow;
+
+/// <summary>
+/// The adventure's hub: the circle buttons first; an open circle drops the circle buttons and shows that
+/// circle's level buttons; a level opens its loading scene. The story intro shows on the first visit of a run.
+/// </summary>
+public sealed class zChooseMapsController : Behaviour
+{
+    public const string LoadCircleRoutine = "i_f_LoadCircle";
+    public const string UnLoadCirclesRoutine = "i_f_UnLoadCircles";
+    public const float CircleStepSeconds = 0.1f;
+    public const float CircleSettleSeconds = 0.9f;
+
+    public static zChooseMapsController? instance;
+
+    public SceneObject? Intro;
+    public SceneObject? Circles;
+    public SceneObject? Levels;
+    public SceneObject[] btn_Circle = Array.Empty<SceneObject>();
+    public SceneObject[] Levels_Group = Array.Empty<SceneObject>();
+
+    private static zMapController? Map(Engine engine) =>
+        Singleton.IsLiveFor(zMapController.instance, engine) ? zMapController.instance : null;
+
+    protected override void Start()
+    {
+        Time.TargetFrameRate = 60;
+        if (!Singleton.IsLiveFor(instance, Engine)) instance = this;
+        if (Map(Engine) is { isStartIntro: false } map)
+        {
+            map.isStartIntro = true;
+            Intro?.SetActive(true);
+        }
+        Circles?.SetActive(true);
+        Levels?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void f_LoadCircle(int id)
+    {
+        StopRoutine(LoadCircleRoutine);
+        StartRoutine(LoadCircleRoutine, i_f_LoadCircle(id));
+    }
+
+    private IEnumerator<Wait> i_f_LoadCircle(int id)
+    {
+        if (Map(Engine) is { } map) map.IDCircleChoose = id;
+        foreach (var button in btn_Circle)
+        {
+            Animate(button, PopupAnimation.Fall);
+            yield return Wait.Seconds(CircleStepSeconds);
+        }
+        yield return Wait.Seconds(CircleSettleSeconds);
+        Circles?.SetActive(false);
+        foreach (var group in Levels_Group) group?.SetActive(false);
+        if (id >= 0 && id < Levels_Group.Length) Levels_Group[id]?.SetActive(true);
+        Levels?.SetActive(true);
+    }
+
+    public void f_UnLoadCircles()
+    {
+        StopRoutine(UnLoadCirclesRoutine);
+        StartRoutine(UnLoadCirclesRoutine, i_f_UnLoadCircles());
+    }
+
+    private IEnumerator<Wait> i_f_UnLoadCircles()
+    {
+        Levels?.SetActive(false);
+        Circles?.SetActive(true);
+        foreach (var button in btn_Circle)
+        {
+            Animate(button, PopupAnimation.Up);
+            yield return Wait.Seconds(CircleStepSeconds);
+        }
+    }
+
+    private static void Animate(SceneObject? button, string state)
+    {
+        if (button.IsAlive()) button.GetComponent<PopupAnimation>()?.Play(state);
+    }
+
+    public void f_LoadLevel(int idLevel)
+    {
+        if (Map(Engine) is { } map) map.IDLevelChoose = idLevel;
+        Scenes.Load(FlowScenes.Loading02);
+    }
+
+    public void f_ReplayIntro() => Intro?.SetActive(true);
+
+    /// <summary>Erases everything the game saved: progress, records, crystals, purchases, ad and privacy choices.</summary>
+    public void f_ResetPlayerpref() => SavedKeys.DeleteAll();
+}

@@ -1,0 +1,36 @@
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Adventure.Flow;
+
+/// <summary>The map scene's faces for level and circle buttons and its back button; one per scene.</summary>
+public sealed class zLevelController : Behaviour
+{
+    public static zLevelController? instance;
+
+    public Sprite? Star1, Star2, Star3;
+    public Sprite? btn_ON, btn_ON_Boss, btn_OFF;
+    public Sprite?[] circle_ON = Array.Empty<Sprite?>();
+    public Sprite? circle_OFF;
+
+    protected override void Awake()
+    {
+        if (!Singleton.IsLiveFor(instance, Engine)) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The star image for a rating of one to three.</summary>
+    public Sprite? StarFor(int stars) => stars switch
+    {
+        >= 3 => Star3,
+        2 => Star2,
+        _ => Star1,
+    };
+
+    public Sprite? CircleFace(int circleID) => circleID >= 0 && circleID < circle_ON.Length ? circle_ON[circleID] : circle_OFF;
+
+    public void BackButton() => Scenes.Load(FlowScenes.ModScene);
+}

@@ -1,0 +1,90 @@
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Adventure.Flow;
+
+/// <summary>
+/// A loading scene: starts loading its target in the background and shows the progress on the slider.
+/// When the target does not exist the player is not left on a bar that never fills: the scene says so and
+/// offers the way back to the map (its button, or Escape).
+/// </summary>
+public abstract class zLoadingController : Behaviour
+{
+    public const string MissingMessage = "This level is not here yet.";
+
+    public Slider? slider;
+    /// <summary>Shown when the target scene does not exist: the message and the back button.</summary>
+    public SceneObject? panel_Missing;
+    public Text? missingText;
+
+    private SceneLoad? _load;
+    private bool _stuck;
+
+    /// <summary>The scene to load, or null when it cannot be named.</summary>
+    protected abstract string? TargetScene();
+
+    public bool IsStuck => _stuck;
+
+    protected override void Start()
+    {
+        panel_Missing?.SetActive(false);
+        StartRoutine("i_Load", i_Load());
+    }
+
+    private IEnumerator<Wait> i_Load()
+    {
+        var target = TargetScene();
+        if (target is null)
+        {
+            Log.Write($"{GetType().Name}: no circle and level chosen, nothing to load.");
+            ShowMissing();
+            yield break;
+        }
+        WillLoad(target);
+        _load = Scenes.LoadAsync(target);
+        if (_load.Failed) ShowMissing();
+        yield return Wait.Seconds(1f);
+    }
+
+    protected virtual void WillLoad(string target) { }
+
+    private void ShowMissing()
+    {
+        _stuck = true;
+        if (missingText.IsAlive()) missingText.Content = MissingMessage;
+        panel_Missing?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (_load is not null && slider.IsAlive()) slider.Value = _load.Progress;
+        if (_stuck && Input.GetKeyDown(Key.Escape)) f_BackToMap();
+    }
+
+    public void f_BackToMap() =>
+        Scenes.Load(Scenes.Exists(FlowScenes.ChooseMaps) ? FlowScenes.ChooseMaps : FlowScenes.ModScene);
+
+    protected static zMapController? Map(Engine engine) =>
+        Singleton.IsLiveFor(zMapController.instance, engine) ? zMapController.instance : null;
+}
+
+/// <summary>The loading scene into the map.</summary>
+public sealed class zLoading01Controller : zLoadingController
+{
+    protected override string? TargetScene() => FlowScenes.ChooseMaps;
+}
+
+/// <summary>The loading scene into the level of the chosen circle and level.</summary>
+public sealed class zLoading02Controller : zLoadingController
+{
+    protected override string? TargetScene() =>
+        Map(Engine) is { } map ? FlowScenes.Level(map.IDCircleChoose, map.IDLevelChoose) : null;
+}
+
+/// <summary>The loading scene into the boss of the chosen circle and level.</summary>
+public sealed class zLoading03Controller : zLoadingController
+{
+    protected override string? TargetScene() =>
+        Map(Engine) is { } map ? FlowScenes.Boss(map.IDCircleChoose, map.IDLevelChoose) : null;
+
+    protected override void WillLoad(string target) => Log.Write(target);
+}

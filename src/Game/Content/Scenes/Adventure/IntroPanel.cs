@@ -1,0 +1,45 @@
+using System.Numerics;
+using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Platform;
+using static Ashenreach.Game.Content.Scenes.Adventure.FlowUi;
+
+namespace Ashenreach.Game.Content.Scenes.Adventure;
+
+/// <summary>The story intro panel of the map: five pictures stacked so a later one covers the earlier, the caption, skip and replay.</summary>
+public static class IntroPanel
+{
+    public static SceneObject Build(SceneObject canvas)
+    {
+        var panel = Layer(canvas, "Intro");
+        // The panel catches every tap, so the map below stays untouched while the story runs.
+        Shade(panel, "Backdrop", FlowColors.Night);
+        var intro = panel.AddComponent<zIntroController>();
+
+        var frame = Node(panel, "Pictures", Centre, new Vector2(1600, 900), new Vector2(0, 70));
+        var pictures = new SceneObject[FlowArt.IntroPictures.Length];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            var image = Image(frame, $"Pic0{i + 1}", FlowArt.IntroPictures[i], Centre, new Vector2(1600, 900));
+            image.PreserveAspect = true;
+            pictures[i] = image.Owner;
+            pictures[i].SetActive(false);
+        }
+
+        var band = Node(panel, "CaptionBand", Bottom, new Vector2(1920, 200), new Vector2(0, 0));
+        band.AddComponent<Panel>().Color = FlowColors.Shade;
+        var caption = Text(panel, "Caption", "", Bottom, new Vector2(1500, 170), new Vector2(0, 18), 40, FlowColors.Bone);
+
+        LabelButton(panel, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), intro.f_Skip);
+        var replay = LabelButton(panel, "Replay", "Replay", FlowArt.ButtonPrimary, BottomLeft, new Vector2(260, 90), new Vector2(40, 50), intro.f_Replay);
+        replay.Owner.SetActive(false);
+
+        intro.Pic01 = pictures[0];
+        intro.Pic02 = pictures[1];
+        intro.Pic03 = pictures[2];
+        intro.Pic04 = pictures[3];
+        intro.Pic05 = pictures[4];
+        intro.btn_Replay = replay.Owner;
+        intro.message = caption;
+        return panel;
+    }
+}
