@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Flow;
@@ -12,6 +13,8 @@ public sealed class zChooseMapsController : Behaviour
     public const string UnLoadCirclesRoutine = "i_f_UnLoadCircles";
     public const float CircleStepSeconds = 0.1f;
     public const float CircleSettleSeconds = 0.9f;
+    public const string PopupFall = "Popup_Fall";
+    public const string PopupUp = "Popup_Up";
 
     public static zChooseMapsController? instance;
 
@@ -53,7 +56,7 @@ public sealed class zChooseMapsController : Behaviour
         if (Map(Engine) is { } map) map.IDCircleChoose = id;
         foreach (var button in btn_Circle)
         {
-            Animate(button, PopupAnimation.Fall);
+            Animate(button, PopupFall);
             yield return Wait.Seconds(CircleStepSeconds);
         }
         yield return Wait.Seconds(CircleSettleSeconds);
@@ -75,24 +78,24 @@ public sealed class zChooseMapsController : Behaviour
         Circles?.SetActive(true);
         foreach (var button in btn_Circle)
         {
-            Animate(button, PopupAnimation.Up);
+            Animate(button, PopupUp);
             yield return Wait.Seconds(CircleStepSeconds);
         }
     }
 
     private static void Animate(SceneObject? button, string state)
     {
-        if (button.IsAlive()) button.GetComponent<PopupAnimation>()?.Play(state);
+        if (button.IsAlive()) button.GetComponent<AnimationController>()?.Play(state);
     }
 
     public void f_LoadLevel(int idLevel)
     {
         if (Map(Engine) is { } map) map.IDLevelChoose = idLevel;
-        Scenes.Load(FlowScenes.Loading02);
+        Scenes.Load(SceneNames.Loading02);
     }
 
     public void f_ReplayIntro() => Intro?.SetActive(true);
 
     /// <summary>Erases everything the game saved: progress, records, crystals, purchases, ad and privacy choices.</summary>
-    public void f_ResetPlayerpref() => SavedKeys.DeleteAll();
+    public void f_ResetPlayerpref() => SavedProgress.DeleteAll(SavedKeys);
 }

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Flow;
@@ -12,12 +13,12 @@ public sealed class zHighScoreController : Behaviour
     public static zHighScoreController? instance;
 
     /// <summary>What a best time or fewest-deaths key holds before the level's first win.</summary>
-    public const int NoRecord = int.MaxValue;
+    public const int NoRecord = SavedKeyNames.NoRecord;
     /// <summary>What the endless best score holds before any run.</summary>
-    public const int NoScore = int.MinValue;
+    public const int NoScore = SavedKeyNames.NoEndlessScore;
 
-    public const string Endless_BestTime = FlowKeys.EndlessBestTime;
-    public const string Endless_BestScore = FlowKeys.EndlessBestScore;
+    public const string Endless_BestTime = SavedKeyNames.EndlessBestTime;
+    public const string Endless_BestScore = SavedKeyNames.EndlessBestScore;
 
     public string[] C0_BestTime = new string[5];
     public string[] C0_Deaths = new string[5];
@@ -28,21 +29,21 @@ public sealed class zHighScoreController : Behaviour
     {
         for (var i = 0; i < C0_BestTime.Length; i++)
         {
-            C0_BestTime[i] = FlowKeys.C0BestTimePrefix + i;
-            C0_Deaths[i] = FlowKeys.C0DeathsPrefix + i;
+            C0_BestTime[i] = SavedKeyNames.BestTime(0, i);
+            C0_Deaths[i] = SavedKeyNames.Deaths(0, i);
         }
-        if (!SavedKeys.HasKey(C0_BestTime[0])) SeedRecords(C0_BestTime, C0_Deaths);
+        if (!SavedKeys.HasKey(SavedKeyNames.RecordsTestKey(0))) SeedRecords(C0_BestTime, C0_Deaths);
 
         for (var i = 0; i < C1_BestTime.Length; i++)
         {
-            C1_BestTime[i] = FlowKeys.C1BestTimePrefix + i;
-            C1_Deaths[i] = FlowKeys.C1DeathsPrefix + i;
+            C1_BestTime[i] = SavedKeyNames.BestTime(1, i);
+            C1_Deaths[i] = SavedKeyNames.Deaths(1, i);
         }
-        if (!SavedKeys.HasKey(C1_Deaths[0])) SeedRecords(C1_BestTime, C1_Deaths);
+        if (!SavedKeys.HasKey(SavedKeyNames.RecordsTestKey(1))) SeedRecords(C1_BestTime, C1_Deaths);
 
         if (!SavedKeys.HasKey(Endless_BestTime))
         {
-            SavedKeys.WriteInt(Endless_BestTime, NoRecord);
+            SavedKeys.WriteInt(Endless_BestTime, SavedKeyNames.NoEndlessTime);
             SavedKeys.WriteInt(Endless_BestScore, NoScore);
         }
         MakeInstance();

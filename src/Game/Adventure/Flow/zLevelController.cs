@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Flow;
@@ -32,5 +33,5 @@ public sealed class zLevelController : Behaviour
 
     public Sprite? CircleFace(int circleID) => circleID >= 0 && circleID < circle_ON.Length ? circle_ON[circleID] : circle_OFF;
 
-    public void BackButton() => Scenes.Load(FlowScenes.ModScene);
+    public void BackButton() => Scenes.Load(SceneNames.ModScene);
 }

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Flow;
@@ -61,7 +62,7 @@ public abstract class zLoadingController : Behaviour
     }
 
     public void f_BackToMap() =>
-        Scenes.Load(Scenes.Exists(FlowScenes.ChooseMaps) ? FlowScenes.ChooseMaps : FlowScenes.ModScene);
+        Scenes.Load(Scenes.Exists(SceneNames.ChooseMaps) ? SceneNames.ChooseMaps : SceneNames.ModScene);
 
     protected static zMapController? Map(Engine engine) =>
         Singleton.IsLiveFor(zMapController.instance, engine) ? zMapController.instance : null;
@@ -70,21 +71,21 @@ public abstract class zLoadingController : Behaviour
 /// <summary>The loading scene into the map.</summary>
 public sealed class zLoading01Controller : zLoadingController
 {
-    protected override string? TargetScene() => FlowScenes.ChooseMaps;
+    protected override string? TargetScene() => SceneNames.ChooseMaps;
 }
 
 /// <summary>The loading scene into the level of the chosen circle and level.</summary>
 public sealed class zLoading02Controller : zLoadingController
 {
     protected override string? TargetScene() =>
-        Map(Engine) is { } map ? FlowScenes.Level(map.IDCircleChoose, map.IDLevelChoose) : null;
+        Map(Engine) is { } map ? SceneNames.Level(map.IDCircleChoose, map.IDLevelChoose) : null;
 }
 
 /// <summary>The loading scene into the boss of the chosen circle and level.</summary>
 public sealed class zLoading03Controller : zLoadingController
 {
     protected override string? TargetScene() =>
-        Map(Engine) is { } map ? FlowScenes.Boss(map.IDCircleChoose, map.IDLevelChoose) : null;
+        Map(Engine) is { } map ? SceneNames.Boss(map.IDCircleChoose, map.IDLevelChoose) : null;
 
     protected override void WillLoad(string target) => Log.Write(target);
 }

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Flow;
@@ -11,10 +12,10 @@ public sealed class zMapController : Behaviour
 {
     public static zMapController? instance;
 
-    public const string Circle_Unlock = FlowKeys.CircleUnlock;
+    public const string Circle_Unlock = SavedKeyNames.CircleUnlock;
     public const int LastCircle = 8;
 
-    public readonly string[] Map_Unlock = { FlowKeys.C0MapUnlock, FlowKeys.C1MapUnlock };
+    public readonly string[] Map_Unlock = { SavedKeyNames.C0MapUnlock, SavedKeyNames.C1MapUnlock };
     public readonly int[] TotalOfMaps = { 5, 25 };
 
     public int IDCircleChoose;

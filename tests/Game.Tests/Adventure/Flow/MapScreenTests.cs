@@ -1,5 +1,6 @@
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Game.Content.Scenes.Adventure;
+using System.Numerics;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Tests.Adventure.Flow.FlowFixture;
 
@@ -106,13 +107,17 @@ public class MapScreenTests
         Assert.True(At(host, "Canvas/Levels/Group_1").ActiveSelf);
         Assert.False(At(host, "Canvas/Levels/Group_0").ActiveSelf);
         Assert.Equal(1, zMapController.instance!.IDCircleChoose);
-        Assert.Equal(PopupAnimation.Fall, At<PopupAnimation>(host, "Canvas/Circles/Circle_1").CurrentState);
+        Assert.Equal("Popup_Fall", At<AnimationController>(host, "Canvas/Circles/Circle_1").CurrentState());
 
         controller.f_UnLoadCircles();
         Assert.False(At(host, "Canvas/Levels").ActiveSelf);
         Assert.True(At(host, "Canvas/Circles").ActiveSelf);
-        host.StepSeconds(0.25);
-        Assert.Equal(PopupAnimation.Up, At<PopupAnimation>(host, "Canvas/Circles/Circle_1").CurrentState);
+        Assert.Equal("Popup_Up", At<AnimationController>(host, "Canvas/Circles/Circle_0").CurrentState());
+        Assert.Equal("Popup_Fall", At<AnimationController>(host, "Canvas/Circles/Circle_1").CurrentState());
+        host.StepSeconds(0.15);
+        Assert.Equal("Popup_Up", At<AnimationController>(host, "Canvas/Circles/Circle_1").CurrentState());
+        host.StepSeconds(1);
+        Assert.Equal(new Vector3(330, -10, 0), At(host, "Canvas/Circles/Circle_1").Transform.LocalPosition);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Content.Scenes.Adventure.FlowUi;
 
@@ -16,7 +17,7 @@ public static class ChooseMapsScene
     public const int CircleButtonCount = 2;
     public static readonly int[] LevelCounts = { 5, 25 };
 
-    public static void Register(SceneCatalogue catalogue) => catalogue.Add(FlowScenes.ChooseMaps, Build);
+    public static void Register(SceneCatalogue catalogue) => catalogue.Add(SceneNames.ChooseMaps, Build);
 
     public static void Build(Scene scene)
     {
@@ -45,10 +46,10 @@ public static class ChooseMapsScene
         for (var c = 0; c < CircleButtonCount; c++)
         {
             var id = c;
-            var button = Button(circles, $"Circle_{c}", FlowArt.CircleLocked, Centre, new Vector2(420), new Vector2(c == 0 ? -330 : 330, -10),
-                () => controller.f_LoadCircle(id));
+            var rest = new Vector2(c == 0 ? -330 : 330, -10);
+            var button = Button(circles, $"Circle_{c}", FlowArt.CircleLocked, Centre, new Vector2(420), rest, () => controller.f_LoadCircle(id));
             button.Owner.AddComponent<zCircle>().circleID = c;
-            button.Owner.AddComponent<PopupAnimation>();
+            button.Owner.AddComponent<AnimationController>().Graph = PopupGraph(rest);
             Text(button.Owner, "Label", $"Circle {c + 1}", Bottom, new Vector2(420, 80), new Vector2(0, -70), 52, FlowColors.Bone, bold: true);
             circleButtons[c] = button.Owner;
         }
@@ -77,6 +78,23 @@ public static class ChooseMapsScene
         levels.SetActive(false);
         foreach (var g in groups) g.SetActive(false);
         confirm.SetActive(false);
+    }
+
+    /// <summary>
+    /// The circle button's two states: "Popup_Fall" hops, then drops off the bottom of the screen shrinking;
+    /// "Popup_Up" springs back from below to where the button rests, overshooting a little.
+    /// </summary>
+    public static AnimationGraph PopupGraph(Vector2 rest)
+    {
+        var at = new Vector3(rest, 0);
+        var below = at - new Vector3(0, 900, 0);
+        var fall = new AnimationClip(zChooseMapsController.PopupFall, 0.5f)
+            .Position((0f, at), (0.12f, at + new Vector3(0, 50, 0)), (0.5f, below))
+            .Scale((0f, Vector3.One), (0.12f, new Vector3(1.08f)), (0.5f, new Vector3(0.45f)));
+        var up = new AnimationClip(zChooseMapsController.PopupUp, 0.45f)
+            .Position((0f, below), (0.32f, at + new Vector3(0, 30, 0)), (0.45f, at))
+            .Scale((0f, new Vector3(0.45f)), (0.32f, new Vector3(1.08f)), (0.45f, Vector3.One));
+        return AnimationGraph.OfClips(fall, up);
     }
 
     private static void OpenLeaderboards()
@@ -166,7 +184,7 @@ public static class ChooseMapsScene
         {
             controller.f_ResetPlayerpref();
             // Reopen the map so every button shows the cleared progress.
-            controller.Scenes.Load(FlowScenes.ChooseMaps);
+            controller.Scenes.Load(SceneNames.ChooseMaps);
         });
         LabelButton(panel, "Cancel", "Cancel", FlowArt.ButtonSecondary, Bottom, new Vector2(360, 120), new Vector2(200, 60), () => layer.SetActive(false));
         return layer;

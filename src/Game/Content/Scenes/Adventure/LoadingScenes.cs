@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Content.Scenes.Adventure.FlowUi;
 
@@ -15,9 +16,9 @@ public static class LoadingScenes
 
     public static void Register(SceneCatalogue catalogue)
     {
-        catalogue.Add(FlowScenes.Loading01, s => Build<zLoading01Controller>(s, FlowArt.Loading01, "Into the underworld"));
-        catalogue.Add(FlowScenes.Loading02, s => Build<zLoading02Controller>(s, FlowArt.Loading02, "Descending"));
-        catalogue.Add(FlowScenes.Loading03, s => Build<zLoading03Controller>(s, FlowArt.Loading03, "Something stirs below"));
+        catalogue.Add(SceneNames.Loading01, s => Build<zLoading01Controller>(s, FlowArt.Loading01, "Into the underworld"));
+        catalogue.Add(SceneNames.Loading02, s => Build<zLoading02Controller>(s, FlowArt.Loading02, "Descending"));
+        catalogue.Add(SceneNames.Loading03, s => Build<zLoading03Controller>(s, FlowArt.Loading03, "Something stirs below"));
     }
 
     private static void Build<T>(Scene scene, Sprite artwork, string title) where T : zLoadingController, new()
