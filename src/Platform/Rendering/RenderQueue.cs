@@ -18,7 +18,8 @@ internal interface IRenderOrdered
 /// <item><see cref="Canvases"/> by their sorting order, each with <see cref="Canvas.CollectDrawList"/> giving its
 ///   widgets in depth-first hierarchy order (later siblings on top).</item>
 /// </list>
-/// Only active and enabled components are listed. The lists are kept, not rebuilt, so reading them does not allocate.
+/// Only active and enabled components are listed. The lists are kept, not rebuilt, so reading them does not
+/// allocate; index them with <c>for</c> (a <c>foreach</c> over the interface boxes an enumerator each time).
 /// </summary>
 public sealed class RenderQueue
 {

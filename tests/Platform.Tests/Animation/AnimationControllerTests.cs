@@ -171,4 +171,26 @@ public class AnimationControllerTests
         host.StepSeconds(0.1);
         Assert.False(icon.ActiveSelf);
     }
+
+    private sealed class PhaseProbe : Behaviour
+    {
+        public float SeenInUpdate, SeenInLate;
+        protected internal override void Update()
+        {
+            SeenInUpdate = Transform.LocalPosition.Y;
+            Transform.LocalPosition = new Vector3(0, 999, 0);   // animation overwrites this before the late updates
+        }
+        protected internal override void LateUpdate() => SeenInLate = Transform.LocalPosition.Y;
+    }
+
+    [Fact]
+    public void Animation_writes_after_the_frame_updates_and_before_the_late_updates()
+    {
+        var (host, anim, _, obj) = Build();
+        var probe = obj.AddComponent<PhaseProbe>();
+        anim.Play("Popup_Fall");
+        host.Step(15);
+        Assert.InRange(probe.SeenInLate, -51f, -49f);
+        Assert.NotEqual(999f, probe.SeenInUpdate);
+    }
 }
