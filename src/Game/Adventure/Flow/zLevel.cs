@@ -15,6 +15,8 @@ public sealed class zLevel : Behaviour
     public int circleID;
     public int levelID;
     public Image[] spriteStar = Array.Empty<Image>();
+    /// <summary>The button's number; the locked face carries its own padlock instead.</summary>
+    public SceneObject? numberLabel;
 
     protected override void OnEnable()
     {
@@ -42,6 +44,7 @@ public sealed class zLevel : Behaviour
             if (face is not null) spriteStar[0].Sprite = face;
         }
         if (Owner.GetComponent<Button>() is { } button) button.Interactable = open;
+        numberLabel?.SetActive(open);
     }
 
     public static bool IsBossFace(int circle, int level) => circle >= 1 && Array.IndexOf(BossLevels, level) >= 0;

@@ -43,6 +43,7 @@ public class MapScreenTests
             Assert.Equal(l == 0, button.Interactable);
             Assert.Same(l == 0 ? FlowArt.LevelOpen : FlowArt.LevelLocked, At<Image>(host, LevelPath(0, l)).Sprite);
             Assert.Same(FlowArt.Stars0, At<Image>(host, LevelPath(0, l) + "/Stars").Sprite);
+            Assert.Equal(l == 0, At(host, LevelPath(0, l) + "/Number").ActiveSelf);
         }
     }
 

@@ -47,10 +47,10 @@ public static class ChooseMapsScene
         {
             var id = c;
             var rest = new Vector2(c == 0 ? -330 : 330, -10);
-            var button = Button(circles, $"Circle_{c}", FlowArt.CircleLocked, Centre, new Vector2(420), rest, () => controller.f_LoadCircle(id));
+            var button = Button(circles, $"Circle_{c}", FlowArt.CircleLocked, Centre, new Vector2(400), rest, () => controller.f_LoadCircle(id));
             button.Owner.AddComponent<zCircle>().circleID = c;
             button.Owner.AddComponent<AnimationController>().Graph = PopupGraph(rest);
-            Text(button.Owner, "Label", $"Circle {c + 1}", Bottom, new Vector2(420, 80), new Vector2(0, -70), 52, FlowColors.Bone, bold: true);
+            Text(button.Owner, "Label", $"Circle {c + 1}", Bottom, new Vector2(400, 80), new Vector2(0, -70), 52, FlowColors.Bone, bold: true);
             circleButtons[c] = button.Owner;
         }
         IconButton(circles, "Back", FlowArt.IconBack, TopLeft, new Vector2(40, -40), faces.BackButton);
@@ -109,7 +109,7 @@ public static class ChooseMapsScene
         {
             (FlowArt.Cloud1, new(-520, 360), -1f, 0.55f, 0.85f),
             (FlowArt.Cloud2, new(640, 250), -1f, 0.35f, 0.7f),
-            (FlowArt.Cloud2, new(-80, -330), 1f, 0.45f, 0.6f),
+            (FlowArt.Cloud3, new(-80, -330), 1f, 0.45f, 0.6f),
             (FlowArt.Cloud1, new(900, -400), 1f, 0.3f, 0.55f),
         };
         for (var i = 0; i < clouds.Length; i++)
@@ -168,9 +168,10 @@ public static class ChooseMapsScene
         var button = Button(parent, $"Level_{levelID}", FlowArt.LevelLocked, Centre, new Vector2(200), offset, () => controller.f_LoadLevel(levelID));
         button.Owner.AddComponent<zLevel>().levelID = levelID;
         // The star strip must be the first image below the button: the button reads it as spriteStar[1].
-        var stars = Image(button.Owner, "Stars", FlowArt.Stars0, Bottom, new Vector2(180, 64), new Vector2(0, -44));
+        var stars = Image(button.Owner, "Stars", FlowArt.Stars0, Bottom, new Vector2(180, 60), new Vector2(0, -48));
         stars.RaycastTarget = false;
-        Text(button.Owner, "Number", (levelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(200, 120), new Vector2(0, 12), 76, FlowColors.Bone, bold: true);
+        var number = Text(button.Owner, "Number", (levelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(110, 110), Vector2.Zero, 72, FlowColors.Bone, bold: true);
+        button.Owner.GetComponent<zLevel>()!.numberLabel = number.Owner;
     }
 
     private static SceneObject BuildResetConfirmation(SceneObject canvas, zChooseMapsController controller)

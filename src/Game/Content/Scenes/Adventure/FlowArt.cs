@@ -6,26 +6,28 @@ namespace Ashenreach.Game.Content.Scenes.Adventure;
 /// <summary>The art ids of the adventure's map, intro and loading screens, with their sizes in reference pixels.</summary>
 internal static class FlowArt
 {
-    public static readonly Sprite MapBackground = Ui("adventure/map/background", 1920, 1080);
-    public static readonly Sprite Cloud1 = Ui("adventure/map/cloud_1", 640, 260);
+    public static readonly Sprite MapBackground = Ui("adventure/map/underworld_map", 1920, 1080);
+    public static readonly Sprite Cloud1 = Ui("adventure/map/cloud_1", 600, 240);
     public static readonly Sprite Cloud2 = Ui("adventure/map/cloud_2", 480, 200);
+    public static readonly Sprite Cloud3 = Ui("adventure/map/cloud_3", 720, 260);
 
-    public static readonly Sprite Circle0 = Ui("adventure/map/circle_0", 420, 420);
-    public static readonly Sprite Circle1 = Ui("adventure/map/circle_1", 420, 420);
-    public static readonly Sprite CircleLocked = Ui("adventure/map/circle_locked", 420, 420);
+    public static readonly Sprite Circle0 = Ui("adventure/map/circle_0_open", 300, 300);
+    public static readonly Sprite Circle1 = Ui("adventure/map/circle_1_open", 300, 300);
+    // Only circle 1 can ever be locked: circle 0 is open on every device.
+    public static readonly Sprite CircleLocked = Ui("adventure/map/circle_1_locked", 300, 300);
 
-    public static readonly Sprite LevelOpen = Ui("adventure/map/level_open", 200, 200);
-    public static readonly Sprite LevelBoss = Ui("adventure/map/level_boss", 200, 200);
-    public static readonly Sprite LevelLocked = Ui("adventure/map/level_locked", 200, 200);
-    public static readonly Sprite Stars0 = Ui("adventure/map/stars_0", 180, 64);
-    public static readonly Sprite Stars1 = Ui("adventure/map/stars_1", 180, 64);
-    public static readonly Sprite Stars2 = Ui("adventure/map/stars_2", 180, 64);
-    public static readonly Sprite Stars3 = Ui("adventure/map/stars_3", 180, 64);
+    public static readonly Sprite LevelOpen = Ui("adventure/map/level_open", 180, 180);
+    public static readonly Sprite LevelBoss = Ui("adventure/map/level_boss", 180, 180);
+    public static readonly Sprite LevelLocked = Ui("adventure/map/level_locked", 180, 180);
+    public static readonly Sprite Stars0 = Ui("adventure/map/stars_0", 180, 60);
+    public static readonly Sprite Stars1 = Ui("adventure/map/stars_1", 180, 60);
+    public static readonly Sprite Stars2 = Ui("adventure/map/stars_2", 180, 60);
+    public static readonly Sprite Stars3 = Ui("adventure/map/stars_3", 180, 60);
     public static readonly Sprite ArrowLeft = Ui("adventure/map/arrow_left", 128, 128);
     public static readonly Sprite ArrowRight = Ui("adventure/map/arrow_right", 128, 128);
 
-    public static readonly Sprite IconReplay = Ui("adventure/map/icon_replay", 128, 128);
-    public static readonly Sprite IconLeaderboards = Ui("adventure/map/icon_leaderboards", 128, 128);
+    public static readonly Sprite IconReplay = Ui("adventure/map/icon_replay_intro", 128, 128);
+    public static readonly Sprite IconLeaderboards = Ui("adventure/map/icon_leaderboard", 128, 128);
     public static readonly Sprite IconReset = Ui("adventure/map/icon_reset", 128, 128);
 
     public static readonly Sprite[] IntroPictures =

@@ -79,7 +79,9 @@ internal static class FlowUi
     public static Button LabelButton(SceneObject parent, string name, string label, Sprite face, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick)
     {
         var button = Button(parent, name, face, anchor, size, offset, onClick);
-        Text(button.Owner, "Label", label, new Vector2(0.5f), size, Vector2.Zero, size.Y * 0.36f, FlowColors.Bone, bold: true);
+        // Gold faces take dark lettering, dark faces light lettering.
+        var ink = face == FlowArt.ButtonPrimary ? FlowColors.Panel : FlowColors.Bone;
+        Text(button.Owner, "Label", label, new Vector2(0.5f), size, Vector2.Zero, size.Y * 0.36f, ink, bold: true);
         return button;
     }
 

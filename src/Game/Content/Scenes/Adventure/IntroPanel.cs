@@ -15,11 +15,11 @@ public static class IntroPanel
         Shade(panel, "Backdrop", FlowColors.Night);
         var intro = panel.AddComponent<zIntroController>();
 
-        var frame = Node(panel, "Pictures", Centre, new Vector2(1600, 900), new Vector2(0, 70));
+        var frame = Node(panel, "Pictures", Centre, new Vector2(1440, 810), new Vector2(0, 90));
         var pictures = new SceneObject[FlowArt.IntroPictures.Length];
         for (var i = 0; i < pictures.Length; i++)
         {
-            var image = Image(frame, $"Pic0{i + 1}", FlowArt.IntroPictures[i], Centre, new Vector2(1600, 900));
+            var image = Image(frame, $"Pic0{i + 1}", FlowArt.IntroPictures[i], Centre, new Vector2(1440, 810));
             image.PreserveAspect = true;
             pictures[i] = image.Owner;
             pictures[i].SetActive(false);
