@@ -48,6 +48,7 @@ public static class LoadingScenes
         var missing = Layer(canvas, "Missing");
         Shade(missing, "Shade", FlowColors.Shade);
         var panel = Image(missing, "Panel", FlowArt.Panel, Centre, new Vector2(900, 620)).Owner;
+        Text(panel, "Title", "A dead end", Top, new Vector2(800, 100), Vector2.Zero, 50, FlowColors.Gold, bold: true);
         var message = Text(panel, "Message", zLoadingController.MissingMessage, Centre, new Vector2(780, 200), new Vector2(0, 70), 54, FlowColors.Bone, bold: true);
         LabelButton(panel, "Back", BackLabel, FlowArt.ButtonPrimary, Bottom, new Vector2(460, 124), new Vector2(0, 70), loader.f_BackToMap);
         loader.panel_Missing = missing;
