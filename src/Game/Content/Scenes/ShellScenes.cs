@@ -1,0 +1,260 @@
+using System.Numerics;
+using Ashenreach.Game.Ads;
+using Ashenreach.Game.Shell;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Content.Scenes;
+
+public static partial class GameScenes
+{
+    static partial void AddShellScenes(SceneCatalogue catalogue)
+    {
+        catalogue.Add(SceneNames.StartScene, ShellScenes.BuildStartScene);
+        catalogue.Add(SceneNames.ModScene, ShellScenes.BuildModScene);
+    }
+}
+
+/// <summary>The title screen and the mode screen, laid out on a 1920×1080 reference canvas.</summary>
+public static class ShellScenes
+{
+    public const string GameTitle = "Ashenreach";
+    public const string Tagline = "Ragdolls in the daylight. Souls in the dark.";
+
+    private static readonly Color Cream = Color.FromHex("#fff4dc");
+    private static readonly Color Ink = Color.FromHex("#141019");
+    private static readonly Color Gold = Color.FromHex("#f5c542");
+    private static readonly Color Dusk = Color.FromHex("#1b0f2b");
+
+    // ---- the start scene -------------------------------------------------------------------------
+
+    public static void BuildStartScene(Scene scene)
+    {
+        AddCamera(scene);
+        var controller = scene.CreateObject("FirstSceneScript");
+        var first = controller.AddComponent<FirstSceneScript>();
+        var settings = controller.AddComponent<SettingsPanelScript>();
+
+        var canvas = AddCanvas(scene);
+        AddBackdrop(canvas, "shell/title_background");
+
+        // The crest and the title sit in the calm sky at the top of the illustration.
+        var crest = AddImage(canvas, "Title", "shell/title_emblem", new Vector2(1200, 440) * 0.8f);
+        Place(crest, new Vector2(0.5f, 1f), new Vector2(0, -70));
+        var titleBox = new Vector2(600, 150);
+        Place(AddText(crest.Owner, "TitleShadow", GameTitle, 98, Ink.WithAlpha(0.7f), titleBox, bold: true), new Vector2(0.5f, 0.5f), new Vector2(5, -5));
+        Place(AddText(crest.Owner, "TitleText", GameTitle, 98, Cream, titleBox, bold: true), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var taglineShadow = AddText(canvas, "TaglineShadow", Tagline, 38, Ink.WithAlpha(0.6f), new Vector2(980, 56));
+        Place(taglineShadow, new Vector2(0.5f, 1f), new Vector2(3, -433));
+        var tagline = AddText(canvas, "Tagline", Tagline, 38, Cream, new Vector2(980, 56));
+        Place(tagline, new Vector2(0.5f, 1f), new Vector2(0, -430));
+
+        // The start button over the open book's pages, where the illustration keeps calm.
+        var start = AddButton(canvas, "StartButton", "ui/button_primary", new Vector2(520, 140), first.StartButton);
+        Place(start.Widget, new Vector2(0.5f, 0f), new Vector2(0, 230));
+        start.Widget.Pivot = new Vector2(0.5f, 0.5f);   // breathes about its centre
+        Place(AddText(start.Owner, "Label", "Start", 64, Ink, new Vector2(480, 120), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
+        start.Owner.AddComponent<PulseScale>();
+
+        var version = AddText(canvas, "Version", GameVersion.Text, 28, Cream.WithAlpha(0.8f), new Vector2(600, 40));
+        version.Alignment = TextAlignment.LowerLeft;
+        Place(version, new Vector2(0f, 0f), new Vector2(28, 20));
+
+        var gear = AddRoundButton(canvas, "SettingsButton", "ui/icon_settings", 120, settings.OpenSettings);
+        Place(gear.Widget, new Vector2(1f, 1f), new Vector2(-36, -36));
+
+        BuildSettingsPanel(canvas, settings);
+    }
+
+    private static void BuildSettingsPanel(SceneObject canvas, SettingsPanelScript settings)
+    {
+        // A dimmed layer over the whole screen that also keeps taps from the buttons beneath.
+        var panel = canvas.CreateChild("SettingsPanel");
+        var dim = panel.AddComponent<Panel>();
+        dim.Color = Ink.WithAlpha(0.6f);
+        dim.Widget.Fill();
+        settings.panel = panel;
+
+        var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 620));
+        Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var heading = AddText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(700, 90), bold: true);
+        Place(heading, new Vector2(0.5f, 1f), new Vector2(0, -6));
+
+        var close = AddRoundButton(window.Owner, "CloseButton", "ui/icon_close", 96, settings.CloseSettings);
+        Place(close.Widget, new Vector2(1f, 1f), new Vector2(-6, 2));
+
+        // Rows: a label on the left, its control on the right.
+        SettingsRowLabel(window.Owner, "VolumeLabel", "Master volume", 170);
+        var slider = BuildSlider(window.Owner, "VolumeSlider", new Vector2(300, 64));
+        PlaceRow(slider.Widget, 0.5f, 0.5f, 120, 170);
+        settings.volumeSlider = slider;
+        var value = AddText(window.Owner, "VolumeValue", "100 %", 34, Cream, new Vector2(120, 50));
+        value.Alignment = TextAlignment.MiddleRight;
+        PlaceRow(value.Widget, 1f, 1f, -40, 170);
+        settings.volumeValue = value;
+
+        SettingsRowLabel(window.Owner, "FullscreenLabel", "Fullscreen", 300);
+        var fullscreen = AddButton(window.Owner, "FullscreenToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.ToggleFullscreen);
+        PlaceRow(fullscreen.Widget, 1f, 0.5f, -120, 300);
+        settings.fullscreenToggle = fullscreen.GetComponent<Image>();
+
+        SettingsRowLabel(window.Owner, "FrameRateLabel", "Show frame rate", 420);
+        var frameRate = AddButton(window.Owner, "FrameRateToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.ToggleFrameRate);
+        PlaceRow(frameRate.Widget, 1f, 0.5f, -120, 420);
+        settings.frameRateToggle = frameRate.GetComponent<Image>();
+
+        var hint = AddText(window.Owner, "Hint", "Kept on this computer; resetting the game's progress keeps them.", 26, Cream.WithAlpha(0.7f), new Vector2(800, 40));
+        Place(hint, new Vector2(0.5f, 0f), new Vector2(0, 46));
+    }
+
+    private static void SettingsRowLabel(SceneObject window, string name, string label, float fromTop)
+    {
+        var text = AddText(window, name, label, 40, Cream, new Vector2(400, 64));
+        text.Alignment = TextAlignment.MiddleLeft;
+        PlaceRow(text.Widget, 0f, 0f, 70, fromTop);
+    }
+
+    private static Slider BuildSlider(SceneObject parent, string name, Vector2 size)
+    {
+        var obj = parent.CreateChild(name);
+        var slider = obj.AddComponent<Slider>();
+        slider.Widget.Size = size;
+        var hit = obj.AddComponent<Panel>();
+        hit.Color = Color.Clear;   // the whole height catches the finger, not only the thin track
+
+        var track = AddImage(obj, "Background", "ui/slider_track", new Vector2(size.X, 40));
+        track.Widget.AnchorMin = new Vector2(0f, 0.5f);
+        track.Widget.AnchorMax = new Vector2(1f, 0.5f);
+        track.Widget.Size = new Vector2(0, 40);
+        var fill = AddImage(obj, "Fill", "ui/slider_fill", new Vector2(size.X, 40));
+        fill.Widget.AnchorMin = new Vector2(0f, 0.5f);
+        fill.Widget.AnchorMax = new Vector2(1f, 0.5f);
+        fill.Widget.Pivot = new Vector2(0f, 0.5f);
+        fill.Widget.Size = new Vector2(0, 40);
+        var knob = AddImage(obj, "Handle", "ui/slider_knob", new Vector2(64, 64));
+        knob.Widget.Size = new Vector2(64, 64);
+        knob.RaycastTarget = false;
+        fill.RaycastTarget = false;
+        track.RaycastTarget = false;
+        slider.Background = track.Widget;
+        slider.Fill = fill.Widget;
+        slider.Handle = knob.Widget;
+        return slider;
+    }
+
+    // ---- the mode scene --------------------------------------------------------------------------
+
+    public static void BuildModScene(Scene scene)
+    {
+        AddCamera(scene);
+        var mode = scene.CreateObject("ModSceneScript").AddComponent<ModSceneScript>();
+        AdsContent.Place(scene);   // wakes both ad networks so the first ad of a session is ready sooner
+
+        var canvas = AddCanvas(scene);
+        AddBackdrop(canvas, "shell/title_background");
+        var shade = canvas.CreateChild("Shade").AddComponent<Panel>();
+        shade.Color = Dusk.WithAlpha(0.55f);
+        shade.RaycastTarget = false;
+        shade.Widget.Fill();
+
+        var heading = AddText(canvas, "Heading", "Choose your game", 72, Cream, new Vector2(900, 100), bold: true);
+        Place(heading, new Vector2(0.5f, 1f), new Vector2(0, -110));
+
+        var cardSize = new Vector2(720, 760) * 0.9f;
+        var cards = canvas.CreateChild("Cards").AddComponent<Widget>();
+        cards.At(new Vector2(0.5f, 0.5f), new Vector2(2 * cardSize.X + 152, cardSize.Y), new Vector2(0, -60));
+        cards.Owner.AddComponent<FitToCanvas>();
+        var sandbox = AddModeCard(cards.Owner, "SandboxButton", "shell/mode_sandbox", cardSize, "Sandbox", "Drag, build and blow up ragdolls", mode.OpenModButton);
+        Place(sandbox.Widget, new Vector2(0f, 0.5f), Vector2.Zero);
+        var adventure = AddModeCard(cards.Owner, "AdventureButton", "shell/mode_adventure", cardSize, "Adventure", "Rise through the circles below", mode.LvlModButton);
+        Place(adventure.Widget, new Vector2(1f, 0.5f), Vector2.Zero);
+
+        var back = AddRoundButton(canvas, "BackButton", "ui/icon_back", 120, mode.BackButton);
+        Place(back.Widget, new Vector2(0f, 1f), new Vector2(36, -36));
+    }
+
+    private static Button AddModeCard(SceneObject canvas, string name, string art, Vector2 size, string title, string subtitle, Action onClick)
+    {
+        var card = AddButton(canvas, name, art, size, onClick);
+        // The picture keeps its lower 160 (of 760) px calm for the name.
+        var band = size.Y * 160f / 760f;
+        var shadow = AddText(card.Owner, "LabelShadow", title, 64, Ink.WithAlpha(0.75f), new Vector2(size.X - 60, band * 0.55f), bold: true);
+        Place(shadow, new Vector2(0.5f, 0f), new Vector2(4, band * 0.62f - 4));
+        var label = AddText(card.Owner, "Label", title, 64, Cream, new Vector2(size.X - 60, band * 0.55f), bold: true);
+        Place(label, new Vector2(0.5f, 0f), new Vector2(0, band * 0.62f));
+        var sub = AddText(card.Owner, "Subtitle", subtitle, 30, Gold, new Vector2(size.X - 60, band * 0.35f));
+        Place(sub, new Vector2(0.5f, 0f), new Vector2(0, band * 0.24f));
+        return card;
+    }
+
+    // ---- building blocks -------------------------------------------------------------------------
+
+    private static void AddCamera(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>().BackgroundColor = Dusk;
+    }
+
+    private static SceneObject AddCanvas(Scene scene)
+    {
+        var obj = scene.CreateObject("Canvas");
+        obj.AddComponent<Canvas>();
+        return obj;
+    }
+
+    private static void AddBackdrop(SceneObject canvas, string art)
+    {
+        var image = AddImage(canvas, "Backdrop", art, new Vector2(1920, 1080));
+        image.RaycastTarget = false;
+        image.Owner.AddComponent<CoverBackdrop>();
+    }
+
+    private static Image AddImage(SceneObject parent, string name, string art, Vector2 size)
+    {
+        var image = parent.CreateChild(name).AddComponent<Image>();
+        image.Sprite = new Sprite(art, size);
+        image.Widget.Size = size;
+        return image;
+    }
+
+    private static Text AddText(SceneObject parent, string name, string content, float fontSize, Color color, Vector2 size, bool bold = false)
+    {
+        var text = parent.CreateChild(name).AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Bold = bold;
+        text.Widget.Size = size;
+        return text;
+    }
+
+    private static Button AddButton(SceneObject parent, string name, string art, Vector2 size, Action onClick)
+    {
+        var image = AddImage(parent, name, art, size);
+        var button = image.Owner.AddComponent<Button>();
+        button.OnClick.Add(onClick);
+        return button;
+    }
+
+    private static Button AddRoundButton(SceneObject parent, string name, string icon, float size, Action onClick)
+    {
+        var button = AddButton(parent, name, "ui/button_round", new Vector2(size), onClick);
+        var glyph = AddImage(button.Owner, "Icon", icon, new Vector2(size * 0.62f));
+        glyph.RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>A control on a row of a panel: its centre line <paramref name="fromTop"/> below the panel's top,
+    /// horizontally at <paramref name="anchorX"/> of the panel with its own <paramref name="pivotX"/> there.</summary>
+    private static void PlaceRow(Widget widget, float anchorX, float pivotX, float offsetX, float fromTop)
+    {
+        widget.AnchorMin = widget.AnchorMax = new Vector2(anchorX, 1f);
+        widget.Pivot = new Vector2(pivotX, 0.5f);
+        widget.Offset = new Vector2(offsetX, -fromTop);
+    }
+
+    /// <summary>Anchors and pivots a widget at the same point of its parent, moved by an offset.</summary>
+    private static void Place(Widget widget, Vector2 anchor, Vector2 offset) => widget.At(anchor, widget.Size, offset);
+
+    private static void Place(Graphic graphic, Vector2 anchor, Vector2 offset) => Place(graphic.Widget, anchor, offset);
+}

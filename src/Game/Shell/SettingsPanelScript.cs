@@ -1,0 +1,100 @@
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Shell;
+
+/// <summary>
+/// The start screen's settings panel: master volume, fullscreen and the frame-rate counter. These are the
+/// desktop host's own settings (kept in its settings file, not in the saved keys, so resetting the game's
+/// progress keeps them); changes apply at once and are saved when the panel closes.
+/// </summary>
+public sealed class SettingsPanelScript : Behaviour
+{
+    public const string ToggleOnArt = "ui/toggle_on";
+    public const string ToggleOffArt = "ui/toggle_off";
+
+    public SceneObject? panel;
+    public Slider? volumeSlider;
+    public Text? volumeValue;
+    public Image? fullscreenToggle;
+    public Image? frameRateToggle;
+
+    private IHostSettings? _settings;
+
+    /// <summary>The host's settings, or settings kept for this run when the host has none (headless runs).</summary>
+    public IHostSettings Settings
+    {
+        get
+        {
+            if (_settings is not null) return _settings;
+            _settings = Engine.Services.Get<IHostSettings>();
+            if (_settings is null)
+            {
+                _settings = new MemoryHostSettings();
+                Engine.Services.Set(_settings);
+            }
+            return _settings;
+        }
+    }
+
+    public bool IsOpen => panel.IsAlive() && panel.ActiveSelf;
+
+    protected override void Awake()
+    {
+        panel?.SetActive(false);
+        volumeSlider?.OnValueChanged.Add(SetVolume);
+    }
+
+    protected override void Update()
+    {
+        if (IsOpen && Input.GetKeyDown(Key.Escape)) CloseSettings();
+    }
+
+    public void OpenSettings()
+    {
+        if (!panel.IsAlive()) return;
+        panel.SetActive(true);
+        Refresh();
+    }
+
+    public void CloseSettings()
+    {
+        if (!IsOpen) return;
+        panel!.SetActive(false);
+        Settings.Save();
+    }
+
+    public void SetVolume(float value)
+    {
+        Settings.MasterVolume = value;
+        Engine.Audio().MasterVolume = Settings.MasterVolume;
+        if (volumeValue.IsAlive()) volumeValue.Content = Percent(Settings.MasterVolume);
+    }
+
+    public void ToggleFullscreen()
+    {
+        Settings.Fullscreen = !Settings.Fullscreen;
+        Refresh();
+    }
+
+    public void ToggleFrameRate()
+    {
+        Settings.ShowFrameRate = !Settings.ShowFrameRate;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (volumeSlider.IsAlive()) volumeSlider.Value = Settings.MasterVolume;
+        if (volumeValue.IsAlive()) volumeValue.Content = Percent(Settings.MasterVolume);
+        ShowToggle(fullscreenToggle, Settings.Fullscreen);
+        ShowToggle(frameRateToggle, Settings.ShowFrameRate);
+    }
+
+    private static void ShowToggle(Image? toggle, bool on)
+    {
+        if (!toggle.IsAlive()) return;
+        toggle.Sprite = new Sprite(on ? ToggleOnArt : ToggleOffArt, toggle.Sprite?.Size ?? new System.Numerics.Vector2(160, 80));
+    }
+
+    private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+}
