@@ -40,8 +40,8 @@ public static class LeaderboardOverlay
         Text(panel, "Title", "Leaderboards", Top, new Vector2(900, 100), Vector2.Zero, 56, FlowColors.Gold, bold: true);
         Text(panel, "Player", service.PlayerName, Top, new Vector2(900, 60), new Vector2(0, -100), 34, FlowColors.Soul);
         var rows = Rows(service);
-        Column(panel, "Circle_1", "Circle 1", rows.Where(r => r.Circle == 0).ToList(), new Vector2(-370, -180));
-        Column(panel, "Circle_2", "Circle 2", rows.Where(r => r.Circle == 1).ToList(), new Vector2(370, -180));
+        Column(panel, "Circle_1", "Circle 1", rows.Where(r => r.Circle == 0).ToList(), new Vector2(-370, -165));
+        Column(panel, "Circle_2", "Circle 2", rows.Where(r => r.Circle == 1).ToList(), new Vector2(370, -165));
         return root;
     }
 
@@ -75,7 +75,7 @@ public static class LeaderboardOverlay
 
     private static void Column(SceneObject panel, string name, string title, List<Row> rows, Vector2 offset)
     {
-        const float rowHeight = 44f;
+        const float rowHeight = 40f;
         var column = Node(panel, name, Top, new Vector2(640, 80 + rowHeight * 16), offset);
         Text(column, "Title", title, Top, new Vector2(640, 50), Vector2.Zero, 40, FlowColors.Gold, bold: true);
         Header(column, new Vector2(0, -56));
