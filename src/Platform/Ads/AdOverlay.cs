@@ -52,12 +52,17 @@ public sealed class AdOverlay
     public const string SkipText = "Skip";
 
     // ---- layout (reference pixels) -------------------------------------------------------------------
-    public static AdRect ArtRect { get; } = new(320, 170, 1280, 720);
-    public static AdRect LabelRect { get; } = new(320, 905, 640, 64);
-    public static AdRect CloseButtonRect { get; } = new(1420, 905, 180, 72);
-    public static AdRect SkipButtonRect { get; } = new(1400, 200, 180, 72);
-    public static AdRect CountdownBarRect { get; } = new(320, 120, 1280, 24);
-    public static AdRect CountdownTextRect { get; } = new(320, 60, 1280, 52);
+    // The house-ad cards fill the reference canvas and keep their top corners calm for the label and the
+    // close button; the video frame keeps its bottom 120 px for the countdown.
+    public static AdRect ArtRect { get; } = new(0, 0, 1920, 1080);
+    /// <summary>Where a video's picture plays inside its frame (16:9, above the countdown).</summary>
+    public static AdRect ContentArtRect { get; } = new(240, 170, 1440, 810);
+    public static AdRect LabelRect { get; } = new(48, 985, 440, 70);
+    public static AdRect CloseButtonRect { get; } = new(1712, 966, 180, 86);
+    /// <summary>Where the close button will be once the video has run: the player's eye is already there.</summary>
+    public static AdRect SkipButtonRect { get; } = new(1712, 966, 180, 86);
+    public static AdRect CountdownBarRect { get; } = new(160, 34, 1600, 26);
+    public static AdRect CountdownTextRect { get; } = new(160, 66, 1600, 46);
     public const float LabelFontSize = 40f;
     public const float ButtonFontSize = 36f;
     public const float CountdownFontSize = 32f;
