@@ -32,11 +32,11 @@ internal static class FlowArt
 
     public static readonly Sprite[] IntroPictures =
     {
-        Ui("adventure/intro/pic01", 1600, 900),
-        Ui("adventure/intro/pic02", 1600, 900),
-        Ui("adventure/intro/pic03", 1600, 900),
-        Ui("adventure/intro/pic04", 1600, 900),
-        Ui("adventure/intro/pic05", 1600, 900),
+        Ui("adventure/intro/pic01", 1920, 1080),
+        Ui("adventure/intro/pic02", 1920, 1080),
+        Ui("adventure/intro/pic03", 1920, 1080),
+        Ui("adventure/intro/pic04", 1920, 1080),
+        Ui("adventure/intro/pic05", 1920, 1080),
     };
 
     public static readonly Sprite Loading01 = Ui("adventure/loading/loading01", 1920, 1080);

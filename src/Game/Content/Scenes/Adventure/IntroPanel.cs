@@ -15,18 +15,18 @@ public static class IntroPanel
         Shade(panel, "Backdrop", FlowColors.Night);
         var intro = panel.AddComponent<zIntroController>();
 
-        var frame = Node(panel, "Pictures", Centre, new Vector2(1440, 810), new Vector2(0, 90));
+        // Full-screen pictures kept at their shape; their bottom band is dark and calm for the caption.
+        var frame = Layer(panel, "Pictures");
         var pictures = new SceneObject[FlowArt.IntroPictures.Length];
         for (var i = 0; i < pictures.Length; i++)
         {
-            var image = Image(frame, $"Pic0{i + 1}", FlowArt.IntroPictures[i], Centre, new Vector2(1440, 810));
+            var image = Image(frame, $"Pic0{i + 1}", FlowArt.IntroPictures[i], Centre, Vector2.Zero);
+            image.Widget.Fill();
             image.PreserveAspect = true;
             pictures[i] = image.Owner;
             pictures[i].SetActive(false);
         }
 
-        var band = Node(panel, "CaptionBand", Bottom, new Vector2(1920, 200), new Vector2(0, 0));
-        band.AddComponent<Panel>().Color = FlowColors.Shade;
         var caption = Text(panel, "Caption", "", Bottom, new Vector2(1500, 170), new Vector2(0, 18), 40, FlowColors.Bone);
 
         LabelButton(panel, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), intro.f_Skip);
