@@ -48,6 +48,8 @@ public sealed class Engine
         Scenes.ActiveScene = new Scene(this, "(empty)");
         Media = new MediaSystems(this);
         PointerStages.Insert(0, Media.Ui);
+        Physics = new Physics2DWorld(this);
+        PointerStages.Add(new WorldPointerStage(this));
     }
 
     public Clock Clock { get; }

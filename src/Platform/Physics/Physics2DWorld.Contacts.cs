@@ -1,0 +1,289 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+
+namespace Ashenreach.Platform;
+
+public sealed partial class Physics2DWorld
+{
+    private enum ContactKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
+
+    private struct PairState
+    {
+        public Collider A, B;
+        public int Count;
+        public bool Trigger;
+        public int BeganStep;
+    }
+
+    private struct ContactEvent
+    {
+        public ContactKind Kind;
+        public Collider A, B;
+        public SceneObject? HostA, HostB;
+        public Vector2 Normal, P0, P1, VelocityA, VelocityB;
+        public int PointCount;
+    }
+
+    private readonly Dictionary<long, PairState> _pairs = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<(Collider A, Collider B)> _stays = new();
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly uint[] _layerCollides = new uint[32];
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        var lo = Math.Min(a.Id, b.Id);
+        var hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    // ---- filtering ------------------------------------------------------------------------------
+
+    private bool Filter(Fixture fa, Fixture fb)
+    {
+        if (fa.Tag is not Collider a || fb.Tag is not Collider b) return true;
+        if ((_layerCollides[a.Owner.Layer] & (1u << b.Owner.Layer)) == 0) return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b))) return false;
+        return true;
+    }
+
+    /// <summary>Stops (or, with false, restores) collisions and trigger contacts between two colliders.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null || a == b) return;
+        EnsureId(a);
+        EnsureId(b);
+        var key = PairKey(a, b);
+        if (ignore)
+        {
+            if (!_ignoredPairs.Add(key)) return;
+            (a.IgnoredPartners ??= new List<Collider>()).Add(b);
+            (b.IgnoredPartners ??= new List<Collider>()).Add(a);
+        }
+        else
+        {
+            if (!_ignoredPairs.Remove(key)) return;
+            a.IgnoredPartners?.Remove(b);
+            b.IgnoredPartners?.Remove(a);
+        }
+        Refilter(a);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a, b));
+
+    /// <summary>Stops (or restores) all collisions between two layers (0..31); a layer may be paired with itself.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers are 0..31");
+        if (ignore)
+        {
+            _layerCollides[layerA] &= ~(1u << layerB);
+            _layerCollides[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerCollides[layerA] |= 1u << layerB;
+            _layerCollides[layerB] |= 1u << layerA;
+        }
+        foreach (var c in _colliders)
+            if (c.Owner.Layer == layerA || c.Owner.Layer == layerB) Refilter(c);
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (_layerCollides[layerA] & (1u << layerB)) == 0;
+
+    /// <summary>The layers a layer collides with, as a bit mask.</summary>
+    public int GetLayerCollisionMask(int layer) => unchecked((int)_layerCollides[layer]);
+
+    private void OnLayerChanged(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Registered: true } c) Refilter(c);
+    }
+
+    /// <summary>
+    /// The physics engine filters a pair only when the pair first appears, so after a rule changes the
+    /// collider's existing contacts are flagged for a new check and its proxies touched to pair anew.
+    /// </summary>
+    private static void Refilter(Collider c)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            f.CollidesWith = Category.None;
+            f.CollidesWith = Category.All;
+        }
+    }
+
+    // ---- collecting events during the step ---------------------------------------------------------
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return true;
+        var key = PairKey(a, b);
+        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
+        if (!exists)
+        {
+            st.A = a;
+            st.B = b;
+            st.Count = 0;
+            st.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            st.BeganStep = _stepIndex;
+        }
+        st.Count++;
+        if (st.Count > 1) return true;
+        var e = new ContactEvent
+        {
+            Kind = st.Trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter,
+            A = a,
+            B = b,
+            HostA = a.Host?.Owner,
+            HostB = b.Host?.Owner,
+        };
+        if (!st.Trigger)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            e.Normal = PhysicsMath.N(normal);
+            e.PointCount = contact.Manifold.PointCount;
+            if (e.PointCount > 0) e.P0 = PhysicsMath.N(points[0]);
+            if (e.PointCount > 1) e.P1 = PhysicsMath.N(points[1]);
+            e.VelocityA = PhysicsMath.N(contact.FixtureA.Body.LinearVelocity);
+            e.VelocityB = PhysicsMath.N(contact.FixtureB.Body.LinearVelocity);
+        }
+        _events.Add(e);
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
+        var key = PairKey(a, b);
+        ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref st)) return;
+        if (--st.Count > 0) return;
+        var trigger = st.Trigger;
+        _pairs.Remove(key);
+        _events.Add(new ContactEvent
+        {
+            Kind = trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit,
+            A = a,
+            B = b,
+            HostA = a.Host?.Owner,
+            HostB = b.Host?.Owner,
+        });
+    }
+
+    // ---- delivering them after it --------------------------------------------------------------------
+
+    private void DeliverEvents()
+    {
+        // Callbacks may end more contacts (destroying an object); those are delivered in this pass too.
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            switch (e.Kind)
+            {
+                case ContactKind.TriggerEnter:
+                case ContactKind.TriggerExit:
+                    SendTrigger(e.Kind, e.A, e.HostA, e.B);
+                    SendTrigger(e.Kind, e.B, e.HostB, e.A);
+                    break;
+                default:
+                    SendCollision(e, ownIsA: true);
+                    SendCollision(e, ownIsA: false);
+                    break;
+            }
+        }
+        _events.Clear();
+
+        _stays.Clear();
+        foreach (var kv in _pairs)
+            if (kv.Value.Trigger && kv.Value.BeganStep != _stepIndex) _stays.Add((kv.Value.A, kv.Value.B));
+        for (var i = 0; i < _stays.Count; i++)
+        {
+            var (a, b) = _stays[i];
+            if (!_pairs.ContainsKey(PairKey(a, b))) continue;
+            SendTrigger(ContactKind.TriggerStay, a, a.Host?.Owner, b);
+            SendTrigger(ContactKind.TriggerStay, b, b.Host?.Owner, a);
+        }
+        _stays.Clear();
+        _events.Clear();
+    }
+
+    private void SendTrigger(ContactKind kind, Collider own, SceneObject? host, Collider other)
+    {
+        var obj = own.IsAttached ? own.Owner : null;
+        if (obj is not null) SendTriggerTo(obj, kind, other);
+        if (host is not null && host != obj) SendTriggerTo(host, kind, other);
+    }
+
+    private void SendTriggerTo(SceneObject obj, ContactKind kind, Collider other)
+    {
+        if (!obj.IsAlive() || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour { IsDestroyed: false, Awakened: true } b) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter: b.OnTriggerEnter2D(other); break;
+                    case ContactKind.TriggerExit: b.OnTriggerExit2D(other); break;
+                    default: b.OnTriggerStay2D(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _engine.ReportCallbackFailure(b, kind switch
+                {
+                    ContactKind.TriggerEnter => nameof(Behaviour.OnTriggerEnter2D),
+                    ContactKind.TriggerExit => nameof(Behaviour.OnTriggerExit2D),
+                    _ => nameof(Behaviour.OnTriggerStay2D),
+                }, ex);
+            }
+            if (!obj.IsAlive()) return;
+        }
+    }
+
+    private void SendCollision(in ContactEvent e, bool ownIsA)
+    {
+        var own = ownIsA ? e.A : e.B;
+        var other = ownIsA ? e.B : e.A;
+        var host = ownIsA ? e.HostA : e.HostB;
+        var obj = own.IsAttached ? own.Owner : null;
+        Collision? collision = null;
+        if (obj is not null) SendCollisionTo(obj, e, ownIsA, own, other, ref collision);
+        if (host is not null && host != obj) SendCollisionTo(host, e, ownIsA, own, other, ref collision);
+    }
+
+    private void SendCollisionTo(SceneObject obj, in ContactEvent e, bool ownIsA, Collider own, Collider other, ref Collision? collision)
+    {
+        if (!obj.IsAlive() || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour { IsDestroyed: false, Awakened: true } b) continue;
+            collision ??= MakeCollision(e, ownIsA, own, other);
+            try
+            {
+                if (e.Kind == ContactKind.CollisionEnter) b.OnCollisionEnter2D(collision);
+                else b.OnCollisionExit2D(collision);
+            }
+            catch (Exception ex)
+            {
+                _engine.ReportCallbackFailure(b, e.Kind == ContactKind.CollisionEnter ? nameof(Behaviour.OnCollisionEnter2D) : nameof(Behaviour.OnCollisionExit2D), ex);
+            }
+            if (!obj.IsAlive()) return;
+        }
+    }
+
+    private static Collision MakeCollision(in ContactEvent e, bool ownIsA, Collider own, Collider other)
+    {
+        // The physics normal points from A to B; the receiver is told the one pointing at itself.
+        var normal = ownIsA ? -e.Normal : e.Normal;
+        var rel = ownIsA ? e.VelocityB - e.VelocityA : e.VelocityA - e.VelocityB;
+        return new Collision(other, own, e.PointCount, new ContactPoint2D(e.P0, normal, 0f), new ContactPoint2D(e.P1, normal, 0f), rel);
+    }
+}
