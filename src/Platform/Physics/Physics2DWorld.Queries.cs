@@ -34,7 +34,7 @@ public sealed partial class Physics2DWorld
     private AVec _rayPoint, _rayNormal;
     private AVec _queryPoint;
     private Collider? _pointBest;
-    private int _pointBestKey;
+    private long _pointBestKey;
     private List<Collider>? _queryResults;
     private Shape? _queryShape;
     private AXf _queryXf;
@@ -77,8 +77,8 @@ public sealed partial class Physics2DWorld
     }
 
     /// <summary>
-    /// The one collider under a world point: the one drawn on top (the highest sorting order of a
-    /// renderer on its object or nearest ancestor), and among equals the most recently created.
+    /// The one collider under a world point: the one drawn on top (the highest sorting layer and order
+    /// of the sprite on its object or nearest ancestor), and among equals the most recently created.
     /// </summary>
     public Collider? OverlapPoint(NVec point, int layerMask = AllLayers)
     {
@@ -126,16 +126,20 @@ public sealed partial class Physics2DWorld
         return true;
     }
 
-    /// <summary>The sorting order of the renderer drawing a collider's object (its own or its nearest ancestor's).</summary>
-    internal static int SortKeyOf(Collider c)
+    /// <summary>
+    /// Where the sprite drawing a collider's object (its own or its nearest ancestor's) sits in the draw
+    /// order: sorting layer, then sorting order. A collider with no sprite above it sorts below all.
+    /// </summary>
+    internal static long SortKeyOf(Collider c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var comps = t.Owner.Components;
             for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is ISortKey key && !comps[i].IsDestroyed) return key.SortingOrder;
+                if (comps[i] is SpriteRenderer { IsDestroyed: false } sprite)
+                    return ((long)sprite.SortingLayer << 32) + sprite.SortingOrder;
         }
-        return int.MinValue;
+        return long.MinValue;
     }
 
     /// <summary>Every collider overlapping a circle, in creation order.</summary>

@@ -25,12 +25,3 @@ internal static class PhysicsSettings
     /// <summary>Touching this runs the static constructor above exactly once.</summary>
     public static void EnsureApplied() { }
 }
-
-/// <summary>
-/// Something drawn with a sorting order (a sprite renderer). The point query prefers the collider
-/// whose object, or nearest ancestor, is drawn on top.
-/// </summary>
-public interface ISortKey
-{
-    int SortingOrder { get; }
-}

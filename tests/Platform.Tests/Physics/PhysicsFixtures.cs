@@ -25,12 +25,6 @@ public sealed class ContactLog : Behaviour
     protected internal override void OnMouseUp() => Lines.Add("MouseUp");
 }
 
-/// <summary>Stands in for a sprite renderer's drawing order.</summary>
-public sealed class SortOrder : Component, ISortKey
-{
-    public int SortingOrder { get; set; }
-}
-
 internal static class PhysicsScene
 {
     public static TestHost Host() => new();

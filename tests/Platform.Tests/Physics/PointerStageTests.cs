@@ -34,10 +34,10 @@ public class PointerStageTests
         var e = host.Engine;
         PhysicsScene.Camera(e);
         var below = PhysicsScene.StaticBox(e, "Below", Vector2.Zero, new Vector2(2, 2));
-        below.AddComponent<SortOrder>().SortingOrder = 1;
+        below.AddComponent<SpriteRenderer>().SortingOrder = 1;
         var belowLog = below.AddComponent<ContactLog>();
         var above = PhysicsScene.StaticBox(e, "Above", Vector2.Zero, new Vector2(1, 1));
-        above.AddComponent<SortOrder>().SortingOrder = 4;
+        above.AddComponent<SpriteRenderer>().SortingOrder = 4;
         var aboveLog = above.AddComponent<ContactLog>();
 
         e.PointerRouting.ClaimForUi(1);

@@ -18,12 +18,12 @@ public class QueryTests
         var e = host.Engine;
         var lower = PhysicsScene.StaticBox(e, "Lower", Vector2.Zero, new Vector2(2, 2));
         var upper = PhysicsScene.StaticBox(e, "Upper", new Vector2(0.5f, 0), new Vector2(2, 2));
-        if (lowerOrder is { } lo) lower.AddComponent<SortOrder>().SortingOrder = lo;
+        if (lowerOrder is { } lo) lower.AddComponent<SpriteRenderer>().SortingOrder = lo;
         if (upperOrder is { } up)
         {
             // The renderer may sit on an ancestor of the collider's object.
             var parent = e.CreateObject("UpperParent");
-            parent.AddComponent<SortOrder>().SortingOrder = up;
+            parent.AddComponent<SpriteRenderer>().SortingOrder = up;
             upper.Transform.SetParent(parent.Transform);
         }
         PhysicsScene.Steps(host, 1);
