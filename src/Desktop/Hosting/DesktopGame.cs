@@ -41,6 +41,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private ArtLibrary? _art;
     private IDisposable? _font;
     private SceneRenderer? _renderer;
+    private AdOverlayView? _adView;
     private DesktopAudio? _audio;
     private int _frame;
     private bool _firstFramePresented;
@@ -90,6 +91,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log);
         var glyphs = LoadFont(device, fonts.Result);
         _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));
+        _adView = new AdOverlayView(_renderer);
         _audio = DesktopAudio.Start(Engine.Audio(), _ctx.Log, _ctx.Options.Mute);
         if (_ctx.Script is { } script) _script = new ScriptRunner(script, _ctx.Log, WidgetCentre);
         if (_ctx.StartProblem is null) Engine.LoadFirstScene(_ctx.StartScene);
@@ -137,14 +139,31 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Engine.Clock.TargetFrameRate != _targetRate) SetFrameCap(Engine.Clock.TargetFrameRate);
 
         var minimised = WindowState.IsMinimised(Window.Handle);
-        _input.Poll(Engine.Input, ScreenWidth, ScreenHeight, IsActive, feedEngine: _script is null);
-        HandleHostKeys();
-
+        var step = _fixedStepping ? 1.0 / Math.Max(1, _targetRate) : realDelta;
+        var ad = Engine.Services.Get<AdOverlay>();
         _frame++;
-        _script?.BeforeFrame(_frame, Engine, ScreenWidth, ScreenHeight);
-        Engine.Frame(_fixedStepping ? 1.0 / Math.Max(1, _targetRate) : realDelta);
-        _overlay.Tick(_fixedStepping ? 1.0 / Math.Max(1, _targetRate) : realDelta);
-        _audio!.Update(_ctx.Settings.MasterVolume, minimised, Pan);
+        if (ad is { IsShowing: true })
+        {
+            // As on a phone, the game stands still behind an ad; only the ad moves and hears the player.
+            _input.PollForOverlay(ScreenHeight, IsActive, out var press, out var back);
+            HandleHostKeys();
+            if (_script is null)
+            {
+                if (press is { } p) ad.Press(p, ScreenWidth, ScreenHeight);
+                if (back) ad.PressBack();
+            }
+            _script?.BeforeFrame(_frame, Engine, ScreenWidth, ScreenHeight, ad);
+            ad.Advance(step);
+        }
+        else
+        {
+            _input.Poll(Engine.Input, ScreenWidth, ScreenHeight, IsActive, feedEngine: _script is null);
+            HandleHostKeys();
+            _script?.BeforeFrame(_frame, Engine, ScreenWidth, ScreenHeight, ad);
+            Engine.Frame(step);
+        }
+        _overlay.Tick(step);
+        _audio!.Update(_ctx.Settings.MasterVolume, minimised || ad is { IsShowing: true }, Pan);
 
         DrawFrame();
 
@@ -165,6 +184,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         r.Draw(Engine, ScreenWidth, ScreenHeight);
         if (_ctx.StartProblem is not null) DrawMessage(_ctx.StartProblem);
         r.Batch.Flush();
+        if (Engine.Services.Get<AdOverlay>() is { } ad) _adView!.Draw(ad, ScreenWidth, ScreenHeight);
         _overlay.Draw(r, Engine, ScreenWidth, ScreenHeight, _ctx.Settings.ShowFrameRate, r.Batch.DrawCalls);
         r.Batch.Flush();
     }
@@ -314,6 +334,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        Engine.Services.Get<AdOverlay>()?.Abort();
         if (_windowSizeChanged) _ctx.Settings.Save();
         base.OnExiting(sender, args);
     }

@@ -62,6 +62,8 @@ internal static class HostCheckScene
         emitter.StartColor = Color.Yellow;
         emitter.EndColor = Color.Yellow;
 
+        scene.CreateObject("AdKeys").AddComponent<AdKeys>();
+
         // The UI: a magenta panel in the top-right corner, a title, and a clipped strip.
         var canvasObject = scene.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -94,5 +96,19 @@ internal static class HostCheckScene
         r.Sprite = new Sprite(ArtLibrary.WhiteId, new Vector2(size, size));
         r.Color = color;
         r.SortingOrder = order;
+    }
+
+    /// <summary>A puts up an ad card and V a rewarded video, to check the overlay is drawn and answers.</summary>
+    private sealed class AdKeys : Behaviour
+    {
+        protected override void Update()
+        {
+            var overlay = Engine.Services.Get<AdOverlay>();
+            if (overlay is null || overlay.IsShowing) return;
+            if (Input.GetKeyDown(Key.A))
+                overlay.Show(new AdPresentation(AdOverlayKind.InterstitialCard, "ads/card_sandbox", "host check"), o => Log.Write($"Host check ad ended: {o}"));
+            else if (Input.GetKeyDown(Key.V))
+                overlay.Show(new AdPresentation(AdOverlayKind.RewardedVideo, "ads/video_frame", "host check", "ads/card_adventure"), o => Log.Write($"Host check ad ended: {o}"));
+        }
     }
 }

@@ -19,6 +19,9 @@ internal sealed class DesktopInput
     private int _lastWheel;
     private bool _wheelKnown;
     private bool _mouseDown;
+    private bool _mouseHeldForOverlay;
+    private bool _overlayMouseDown;
+    private readonly HashSet<int> _overlayTouches = new();
 
     /// <summary>The keyboard state of this frame (the host reads its own keys from it).</summary>
     public KeyboardState Keyboard { get; private set; }
@@ -55,16 +58,52 @@ internal sealed class DesktopInput
         return false;
     }
 
+    /// <summary>
+    /// Reads the devices for a full-window overlay (an ad) instead of the engine: a new press and the back
+    /// key. What is held meanwhile reaches the game only after it is let go, so closing the overlay never
+    /// taps or presses through to the game below.
+    /// </summary>
+    public void PollForOverlay(int screenHeight, bool windowActive, out Vector2? press, out bool back)
+    {
+        PreviousKeyboard = Keyboard;
+        Keyboard = windowActive ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default;
+        back = Pressed(Keys.Escape);
+        var keys = KeyMap.All;
+        for (var i = 0; i < keys.Count; i++) _keysDown[i] |= Keyboard.IsKeyDown(keys[i].Window);
+
+        press = null;
+        var mouse = Mouse.GetState();
+        var down = mouse.LeftButton == ButtonState.Pressed && windowActive;
+        if (down && !_overlayMouseDown) press = new Vector2(mouse.X, screenHeight - mouse.Y);
+        _overlayMouseDown = down;
+        _mouseHeldForOverlay |= down;
+        try
+        {
+            foreach (var t in TouchPanel.GetState())
+            {
+                if (t.State == TouchLocationState.Pressed && _overlayTouches.Add(t.Id)) press ??= new Vector2(t.Position.X, screenHeight - t.Position.Y);
+                if (t.State is TouchLocationState.Released or TouchLocationState.Invalid) _overlayTouches.Remove(t.Id);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
     private void PollMouse(InputState engine, int screenWidth, int screenHeight, bool windowActive)
     {
         var mouse = Mouse.GetState();
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < screenWidth && mouse.Y < screenHeight;
+        var buttonDown = mouse.LeftButton == ButtonState.Pressed && windowActive;
+        if (_mouseHeldForOverlay && !buttonDown) _mouseHeldForOverlay = false;
         // A press counts when it starts inside the window; a held drag may leave it.
-        var down = mouse.LeftButton == ButtonState.Pressed && windowActive && (inside || _mouseDown);
+        var down = buttonDown && !_mouseHeldForOverlay && (inside || _mouseDown);
         if (down || _mouseDown) engine.ReportFinger(0, position, down);
         engine.ReportPointer(position, down);
         _mouseDown = down;
+        // A finger already down when an overlay comes up does not press it.
+        _overlayMouseDown = buttonDown;
 
         if (_wheelKnown && mouse.ScrollWheelValue != _lastWheel)
             engine.ReportWheel((mouse.ScrollWheelValue - _lastWheel) / 120f);

@@ -28,10 +28,14 @@ internal sealed class ScriptRunner
 
     public bool Finished => _next >= _script.Events.Count && _nextAfter >= _script.Events.Count && _clickReleases.Count == 0;
 
-    /// <summary>Feeds the input of <paramref name="frame"/> (counting from 1) before the engine runs it.</summary>
-    public void BeforeFrame(int frame, Engine engine, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Feeds the input of <paramref name="frame"/> (counting from 1) before the engine runs it. While an ad
+    /// overlay shows, presses go to it and Escape is its back key; the game below gets nothing.
+    /// </summary>
+    public void BeforeFrame(int frame, Engine engine, int screenWidth, int screenHeight, AdOverlay? overlay = null)
     {
         var input = engine.Input;
+        var toOverlay = overlay is { IsShowing: true };
         for (var i = _clickReleases.Count - 1; i >= 0; i--)
         {
             if (_clickReleases[i].Frame > frame) continue;
@@ -44,6 +48,14 @@ internal sealed class ScriptRunner
             var e = events[_next++];
             switch (e.Action)
             {
+                case ScriptAction.FingerDown when toOverlay:
+                    if (Resolve(e, engine, screenWidth, screenHeight) is { } pressed) overlay!.Press(pressed, screenWidth, screenHeight);
+                    break;
+                case ScriptAction.KeyDown when toOverlay:
+                    if (e.Key == Key.Escape) overlay!.PressBack();
+                    break;
+                case ScriptAction.FingerMove or ScriptAction.FingerUp or ScriptAction.KeyUp or ScriptAction.Wheel when toOverlay:
+                    break;
                 case ScriptAction.FingerDown:
                 case ScriptAction.FingerMove:
                     if (Resolve(e, engine, screenWidth, screenHeight) is { } at) Report(input, e.Finger, at, true);
@@ -54,6 +66,9 @@ internal sealed class ScriptRunner
                     if (up is { } p) Report(input, e.Finger, p, false);
                     break;
                 }
+                case ScriptAction.Click when toOverlay:
+                    _log.Write($"{_script.File}:{e.Line}: an ad covers the screen at frame {frame}; the click on '{e.Text}' is not made");
+                    break;
                 case ScriptAction.Click:
                     if (_widgetCentre(e.Text) is { } centre)
                     {
