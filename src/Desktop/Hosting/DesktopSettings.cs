@@ -90,7 +90,9 @@ public sealed class DesktopSettings : IHostSettings
                     case "windowHeight" when p.Value.TryGetInt32(out var h):
                         WindowHeight = h;
                         break;
-                    case "format" or "masterVolume" or "fullscreen" or "showFrameRate" or "windowWidth" or "windowHeight":
+                    case "format":
+                        break;
+                    case "masterVolume" or "fullscreen" or "showFrameRate" or "windowWidth" or "windowHeight":
                         _log.Write($"{FilePath}: \"{p.Name}\" has a value of the wrong kind; using the default.");
                         break;
                 }

@@ -81,7 +81,7 @@ internal sealed class ArtLibrary : IDisposable
         return list;
     }
 
-    private static List<RasterImage> RasteriseAll(string folder, float scale, IDebugLog log, out int broken)
+    internal static List<RasterImage> RasteriseAll(string folder, float scale, IDebugLog log, out int broken)
     {
         var files = FindArt(folder);
         var results = new RasterImage[files.Count];

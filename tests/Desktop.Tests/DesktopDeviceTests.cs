@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Ashenreach.Desktop.Hosting;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Desktop.Tests;
+
+public class DesktopDeviceTests
+{
+    [Theory]
+    [InlineData("https://example.com/privacy?a=1&b=2")]
+    [InlineData("http://example.com/x;rm -rf")]
+    public void A_web_address_goes_to_the_opener_as_one_argument_without_a_shell(string address)
+    {
+        var log = new MemoryDebugLog();
+        var launched = new List<ProcessStartInfo>();
+        var device = new DesktopDevice(log, s => { launched.Add(s); return true; });
+        var ok = device.OpenAddress(address);
+        if (!WebAddress.IsSafe(address))
+        {
+            Assert.False(ok);
+            Assert.Empty(launched);
+            return;
+        }
+        Assert.True(ok);
+        var start = Assert.Single(launched);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal([address], start.ArgumentList);
+        Assert.Equal("", start.Arguments);
+        Assert.Contains(start.FileName, new[] { "xdg-open", "open", "explorer" });
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("-help")]
+    [InlineData("https://exa mple.com")]
+    [InlineData("")]
+    public void Anything_but_http_or_https_is_refused_with_a_log_line(string address)
+    {
+        var log = new MemoryDebugLog();
+        var launched = 0;
+        var device = new DesktopDevice(log, _ => { launched++; return true; });
+        Assert.False(device.OpenAddress(address));
+        Assert.Equal(0, launched);
+        Assert.StartsWith("Refused to open", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void An_opener_that_is_missing_is_logged_not_thrown()
+    {
+        var log = new MemoryDebugLog();
+        var device = new DesktopDevice(log, _ => throw new System.ComponentModel.Win32Exception("not found"));
+        Assert.False(device.OpenAddress("https://example.com"));
+        Assert.Contains("Could not open https://example.com", Assert.Single(log.Lines));
+    }
+}

@@ -1,0 +1,61 @@
+using Ashenreach.Desktop.Hosting;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Desktop.Tests;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ashenreach-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryDebugLog _log = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Saved_settings_come_back_and_sit_beside_the_saved_keys()
+    {
+        var s = DesktopSettings.Load(_dir, _log);
+        Assert.Equal((1f, false, false, 1280, 720), (s.MasterVolume, s.Fullscreen, s.ShowFrameRate, s.WindowWidth, s.WindowHeight));
+        s.MasterVolume = 0.35f;
+        s.Fullscreen = true;
+        s.ShowFrameRate = true;
+        s.WindowWidth = 1600;
+        s.WindowHeight = 900;
+        s.Save();
+
+        var again = DesktopSettings.Load(_dir, _log);
+        Assert.Equal((0.35f, true, true, 1600, 900), (again.MasterVolume, again.Fullscreen, again.ShowFrameRate, again.WindowWidth, again.WindowHeight));
+        Assert.Equal(Path.Combine(_dir, "settings.json"), again.FilePath);
+        Assert.Empty(_log.Lines);
+        Assert.False(File.Exists(again.FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ \"masterVolume\": 0.5, ", "corrupt at line 1")]
+    [InlineData("[1, 2]", "not a settings file")]
+    [InlineData("{ \"fullscreen\": \"yes\", \"masterVolume\": 0.5 }", "\"fullscreen\" has a value of the wrong kind")]
+    public void A_damaged_file_is_one_log_line_naming_it_and_the_defaults_hold(string content, string problem)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        File.WriteAllText(path, content);
+        var s = DesktopSettings.Load(_dir, _log);
+        var line = Assert.Single(_log.Lines);
+        Assert.StartsWith(path + ": ", line);
+        Assert.Contains(problem, line);
+        Assert.False(s.Fullscreen);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void Volume_stays_between_silent_and_full(float set, float expected)
+    {
+        IHostSettings s = DesktopSettings.Load(_dir, _log);
+        s.MasterVolume = set;
+        Assert.Equal(expected, s.MasterVolume);
+    }
+}

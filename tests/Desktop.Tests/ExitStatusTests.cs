@@ -1,0 +1,42 @@
+namespace Ashenreach.Desktop.Tests;
+
+/// <summary>What the program says and returns for bad input, before any window opens.</summary>
+public sealed class ExitStatusTests
+{
+    [Theory]
+    [InlineData(new[] { "--nonsense" }, "Ashenreach: unknown flag '--nonsense' (see --help)")]
+    [InlineData(new[] { "--width", "tiny" }, "Ashenreach: --width 'tiny' is not a size in pixels (64 to 16384)")]
+    [InlineData(new[] { "--scene", "NoSuchScene" }, "Ashenreach: unknown scene 'NoSuchScene' (scenes: ")]
+    public void Bad_flags_and_unknown_scenes_are_one_line_and_status_2(string[] args, string line)
+    {
+        var result = DesktopProgram.Run(args, window: false);
+        Assert.Equal(2, result.ExitCode);
+        var only = Assert.Single(result.ErrorLines);
+        Assert.StartsWith(line, only);
+    }
+
+    [Fact]
+    public void A_broken_script_is_reported_as_file_and_line_with_status_2()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.script");
+        File.WriteAllText(script, "@1 key A\n@2 press 10\n");
+        try
+        {
+            var result = DesktopProgram.Run(["--script", script, "--data-dir", Path.GetTempPath()], window: false);
+            Assert.Equal(2, result.ExitCode);
+            Assert.Equal($"{script}:2: expected a screen coordinate here", Assert.Single(result.ErrorLines));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [Fact]
+    public void Help_prints_the_flags_and_succeeds()
+    {
+        var result = DesktopProgram.Run(["--help"], window: false);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("--screenshot FILE", result.Stdout);
+    }
+}

@@ -1,0 +1,92 @@
+using Ashenreach.Desktop.Scripting;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Desktop.Tests;
+
+public class InputScriptTests
+{
+    private static InputScript Parse(string text) => InputScript.Parse("test.script", text, 60);
+
+    [Fact]
+    public void Times_resolve_to_frames_absolute_relative_and_in_seconds()
+    {
+        var s = Parse("""
+            # a comment line
+            @10 press 100 200      # finger down
+            @+5 move world 1.5 -2
+            @1s release
+            @+0.5s key Escape
+            """);
+        Assert.Collection(s.Events,
+            e => Assert.Equal((10, ScriptAction.FingerDown, 2), (e.Frame, e.Action, e.Line)),
+            e => Assert.Equal((15, ScriptAction.FingerMove, true), (e.Frame, e.Action, e.Point!.Value.World)),
+            e => Assert.Equal((60, ScriptAction.FingerUp, (ScriptPoint?)null), (e.Frame, e.Action, e.Point)),
+            e => Assert.Equal((90, ScriptAction.KeyDown, Key.Escape), (e.Frame, e.Action, e.Key)),
+            e => Assert.Equal((91, ScriptAction.KeyUp, Key.Escape), (e.Frame, e.Action, e.Key)));
+    }
+
+    [Fact]
+    public void A_drag_presses_moves_each_frame_and_releases_at_the_end()
+    {
+        var s = Parse("@5 drag finger 1 0 0 to 100 50 over 4");
+        Assert.Equal(6, s.Events.Count);
+        Assert.All(s.Events, e => Assert.Equal(1, e.Finger));
+        Assert.Equal(Enumerable.Range(5, 6), s.Events.Select(e => e.Frame));
+        Assert.Equal(ScriptAction.FingerDown, s.Events[0].Action);
+        Assert.Equal(ScriptAction.FingerUp, s.Events[^1].Action);
+        var middle = s.Events[2].Point!.Value;
+        Assert.Equal((50f, 25f), (middle.X, middle.Y));
+    }
+
+    [Fact]
+    public void Lines_keep_their_order_within_a_frame_and_screen_percentages_scale()
+    {
+        var s = Parse("""
+            @3 screenshot out/one.png
+            @2 tap 50% 25%
+            @3 click Play Button
+            @3 quit
+            """);
+        Assert.Equal([ScriptAction.FingerDown, ScriptAction.Screenshot, ScriptAction.FingerUp, ScriptAction.Click, ScriptAction.Quit],
+            s.Events.Select(e => e.Action));
+        Assert.Equal(new System.Numerics.Vector2(960, 270), s.Events[0].Point!.Value.ToScreen(1920, 1080));
+        Assert.Equal("Play Button", s.Events.Single(e => e.Action == ScriptAction.Click).Text);
+        Assert.Equal("out/one.png", s.Events.Single(e => e.Action == ScriptAction.Screenshot).Text);
+    }
+
+    [Theory]
+    [InlineData("press 1 2", "test.script:1: a line starts with a time like @10, @2.5s or @+5, not 'press'")]
+    [InlineData("@0 quit", "test.script:1: '@0' is before the first frame (frames count from 1)")]
+    [InlineData("@x quit", "test.script:1: '@x' is not a frame number")]
+    [InlineData("@-2s quit", "test.script:1: '@-2s' is not a time in seconds")]
+    [InlineData("@1 jump", "test.script:1: unknown command 'jump' (press, move, release, tap, drag, click, key, keydown, keyup, wheel, screenshot, quit)")]
+    [InlineData("@1 press 10", "test.script:1: expected a screen coordinate here")]
+    [InlineData("@1 press ten 10", "test.script:1: 'ten' is not a coordinate")]
+    [InlineData("@1 press world 10% 3", "test.script:1: world points are in world units, not percentages ('10%')")]
+    [InlineData("@1 key Hyper", "test.script:1: unknown key 'Hyper' (for example Escape, Space, Enter, A, 5, F3, +, -)")]
+    [InlineData("@1 quit now", "test.script:1: unexpected 'now' at the end of the line")]
+    [InlineData("@1 drag 0 0 world 1 1", "test.script:1: expected 'to', found 'world'")]
+    [InlineData("@1 drag 0 0 to world 1 1", "test.script:1: a drag goes from a screen point to a screen point, or world to world")]
+    [InlineData("@1 tap finger 12 0 0", "test.script:1: '12' is not a finger number (0 to 9)")]
+    [InlineData("@1 click", "test.script:1: expected a widget's name here")]
+    public void Faults_name_the_file_and_line(string line, string expected)
+    {
+        var ex = Assert.Throws<ScriptException>(() => Parse(line));
+        Assert.Equal(expected, ex.Message);
+    }
+
+    [Fact]
+    public void The_line_number_counts_blank_and_comment_lines()
+    {
+        var ex = Assert.Throws<ScriptException>(() => Parse("# head\n\n@1 quit\n@2 fly\n"));
+        Assert.StartsWith("test.script:4:", ex.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_with_its_name()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"no-such-{Guid.NewGuid():N}.script");
+        var ex = Assert.Throws<ScriptException>(() => InputScript.Load(path, 60));
+        Assert.StartsWith(path + ": cannot be read", ex.Message);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text;
+using Ashenreach.Desktop.Rendering;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Desktop.Tests;
+
+public class RenderingPartsTests
+{
+    [Fact]
+    public void Packed_images_never_overlap_and_stay_inside_their_page()
+    {
+        var rng = new Random(7);
+        var sizes = Enumerable.Range(0, 300).Select(_ => (rng.Next(1, 400), rng.Next(1, 400))).ToList();
+        sizes.Add((1000, 60));
+        var (slots, pages) = AtlasPacker.Pack(sizes, 1024);
+        Assert.True(pages >= 1);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var a = slots[i];
+            Assert.Equal(sizes[i], (a.Width, a.Height));
+            Assert.InRange(a.X, AtlasPacker.Gap, 1024 - a.Width - AtlasPacker.Gap);
+            Assert.InRange(a.Y, AtlasPacker.Gap, 1024 - a.Height - AtlasPacker.Gap);
+            for (var j = i + 1; j < slots.Length; j++)
+            {
+                var b = slots[j];
+                if (a.Page != b.Page) continue;
+                var apart = a.X + a.Width + AtlasPacker.Gap <= b.X || b.X + b.Width + AtlasPacker.Gap <= a.X ||
+                            a.Y + a.Height + AtlasPacker.Gap <= b.Y || b.Y + b.Height + AtlasPacker.Gap <= a.Y;
+                Assert.True(apart, $"images {i} and {j} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void Broken_svg_files_get_one_line_each_naming_the_file_and_a_placeholder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ashenreach-art-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "set"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "set", "good.svg"),
+                "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"50\"><rect width=\"100\" height=\"50\" fill=\"#ff0000\"/></svg>");
+            File.WriteAllText(Path.Combine(dir, "set", "torn.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\"><rect");
+            File.WriteAllText(Path.Combine(dir, "set", "empty.svg"), "");
+            var log = new MemoryDebugLog();
+            var images = ArtLibrary.RasteriseAll(dir, 1f, log, out var broken);
+
+            Assert.Equal(["set/empty", "set/good", "set/torn"], images.Select(i => i.Id));
+            var good = images[1];
+            Assert.False(good.IsPlaceholder);
+            // Small art is drawn at least 256 pixels on its long side, keeping its proportions.
+            Assert.Equal((256, 128), (good.Width, good.Height));
+            var centre = (64 * 256 + 128) * 4;
+            Assert.Equal(new byte[] { 255, 0, 0, 255 }, good.Pixels[centre..(centre + 4)]);
+            Assert.True(images[0].IsPlaceholder);
+            Assert.True(images[2].IsPlaceholder);
+            Assert.Equal(2, broken);
+            Assert.Equal(2, log.Lines.Count);
+            Assert.Contains(log.Lines, l => l.StartsWith(Path.Combine(dir, "set", "torn.svg") + ": ") && l.EndsWith("drawn as a placeholder."));
+            Assert.Contains(log.Lines, l => l.StartsWith(Path.Combine(dir, "set", "empty.svg") + ": "));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(720, 0.6667f)]
+    [InlineData(1080, 1f)]
+    [InlineData(2160, 2f)]
+    [InlineData(300, 0.5f)]
+    public void Art_scale_follows_the_window_height_from_720p_to_4K(int height, float scale) =>
+        Assert.Equal(scale, Rasteriser.ScaleFor(height), 3);
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_keeps_line_breaks_and_cuts_words_too_long_for_a_line()
+    {
+        static float Width(string s) => s.Length * 10f;
+        Assert.Equal(["one two", "three", "", "four"], TextPainter.Wrap("one two three\n\nfour", 75, Width));
+        Assert.Equal(["abcde", "fghij", "k"], TextPainter.Wrap("abcdefghijk", 50, Width));
+        Assert.Equal(["no wrap needed at all"], TextPainter.Wrap("no wrap needed at all", float.PositiveInfinity, Width));
+    }
+
+    [Fact]
+    public void The_builtin_font_has_a_glyph_for_every_printable_ascii_character()
+    {
+        Assert.All(BuiltinGlyphs.Patterns, p =>
+        {
+            Assert.Equal(7, p.Length);
+            Assert.All(p, c => Assert.InRange(BuiltinGlyphs.RowBits(c), 0, 31));
+        });
+        for (var c = ' '; c <= '~'; c++)
+            Assert.InRange(BuiltinGlyphs.IndexOf(c), 0, BuiltinGlyphs.Patterns.Length - 1);
+        Assert.Equal(BuiltinGlyphs.IndexOf('A'), BuiltinGlyphs.IndexOf('a'));
+        Assert.Equal(BuiltinGlyphs.Patterns.Length, BuiltinGlyphs.IndexOf('é'));
+        // Distinct characters look distinct (a copy-paste slip would make two glyphs equal).
+        var upper = Enumerable.Range('A', 26).Select(c => BuiltinGlyphs.Patterns[BuiltinGlyphs.IndexOf((char)c)]).ToList();
+        Assert.Equal(upper.Count, upper.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_font_search_honours_the_builtin_choice_and_falls_back_from_a_missing_fontconfig_answer()
+    {
+        Assert.Equal((null, null), FontLocator.Find(v => v == FontLocator.EnvironmentVariable ? "builtin" : null, _ => "/x.ttf"));
+        var (regular, _) = FontLocator.Find(_ => null, _ => "/no/such/font.ttf");
+        if (regular is not null) Assert.True(File.Exists(regular));
+    }
+}

@@ -1,0 +1,96 @@
+using SkiaSharp;
+
+namespace Ashenreach.Desktop.Tests;
+
+/// <summary>The real program in a window under a virtual screen, driven by scripts, judged by its screenshots.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ashenreach-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string File(string name) => Path.Combine(_dir, name);
+
+    private DesktopProgram.Result Run(string[] args, IDictionary<string, string>? env = null)
+    {
+        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", "1280", "--height", "720", .. args], environment: env);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
+        Assert.Contains("first-frame: ", result.Stdout);
+        return result;
+    }
+
+    [WindowFact]
+    public void The_host_check_shows_sorted_sprites_lines_particles_widgets_clipping_and_text()
+    {
+        Run(["--scene", "HostCheck", "--frames", "30", "--screenshot", File("check.png")]);
+        using var png = new Png(File("check.png"));
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // Camera: 5 world units up from the centre, 72 pixels a unit at 720 pixels high.
+        png.AssertColour(1000, 300, "#203040", "camera background");
+        png.AssertColour(120, 410, "#e02020", "the red square where nothing covers it");
+        png.AssertColour(205, 330, "#20c040", "the green square over the red one (higher sorting order)");
+        png.AssertColour(640, 612, "#2060ff", "the line along the bottom");
+        png.AssertColour(1200, 40, "#ff00ff", "the panel in the top-right corner");
+        png.AssertColour(640, 660, "#ffd000", "the strip inside its viewport");
+        png.AssertColour(480, 660, "#203040", "the strip clipped outside its viewport");
+        Assert.True(png.Share(820, 300, 960, 420, c => c.Red > 200 && c.Green > 200 && c.Blue < 80) > 0.01, "yellow particles");
+        Assert.True(png.Share(450, 290, 620, 440, c => Png.Near(c, "#f5c542", 40)) > 0.01, "the round button art's golden ring");
+        var ink = png.Share(400, 25, 880, 80, c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+        Assert.InRange(ink, 0.03, 0.6);
+    }
+
+    [WindowFact]
+    public void Without_a_system_font_the_builtin_font_still_shows_the_text()
+    {
+        var result = Run(["--scene", "HostCheck", "--frames", "5", "--screenshot", File("builtin.png")],
+            new Dictionary<string, string> { ["ASHENREACH_FONT"] = "builtin" });
+        Assert.Contains(result.ErrorLines, l => l.Contains("font built-in 5x7"));
+        using var png = new Png(File("builtin.png"));
+        var ink = png.Share(330, 25, 950, 80, c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+        Assert.InRange(ink, 0.03, 0.6);
+    }
+
+    [WindowFact]
+    public void A_script_takes_several_screenshots_and_the_ad_overlay_covers_the_game_until_closed()
+    {
+        var script = File("ads.script");
+        System.IO.File.WriteAllText(script, $"""
+            # A puts up an ad card in the host check; its close button shows after a second.
+            @5 key A
+            @70 screenshot {File("card.png")}
+            @75 tap 78.6% 87.1%
+            @80 screenshot {File("closed.png")}
+            @85 key V
+            @150 screenshot {File("video.png")}
+            @151 quit
+            """);
+        var result = Run(["--scene", "HostCheck", "--script", script]);
+        Assert.Contains(result.ErrorLines, l => l == "Host check ad ended: Closed");
+
+        using (var card = new Png(File("card.png")))
+        {
+            // The backdrop darkens the whole window, the magenta corner included; the close button is up.
+            Assert.False(Png.Near(card.At(1200, 40), "#ff00ff", 60), "the game shows through the ad");
+            Assert.True(card.Share(0, 0, 1280, 720, c => c.Red < 60 && c.Green < 60 && c.Blue < 80) > 0.5, "the backdrop");
+            card.AssertColour(960, 100, "#2d3b4f", "the close button", 30);
+        }
+        using (var closed = new Png(File("closed.png")))
+            closed.AssertColour(1200, 40, "#ff00ff", "the game after the ad closed");
+        using (var video = new Png(File("video.png")))
+        {
+            Assert.True(video.Share(213, 624, 1066, 640, c => Png.Near(c, "#f5c542", 30)) > 0.1, "the video's countdown bar fills");
+            Assert.True(video.Share(930, 540, 1050, 585, c => Png.Near(c, "#2d3b4f", 30)) > 0.3, "the skip button");
+        }
+    }
+
+    [WindowFact]
+    public void The_program_opens_on_its_start_screen()
+    {
+        Run(["--frames", "60", "--screenshot", File("start.png")]);
+        using var png = new Png(File("start.png"));
+        Assert.True(png.DistinctColours() > 20, "the start screen is more than a flat fill");
+        Assert.True(png.Share(0, 0, png.Width, png.Height, c => c != SKColors.Black) > 0.5, "the start screen is not blank");
+    }
+}
