@@ -11,6 +11,7 @@ public static partial class GameScenes
     {
         catalogue.Add(SceneNames.StartScene, ShellScenes.BuildStartScene);
         catalogue.Add(SceneNames.ModScene, ShellScenes.BuildModScene);
+        catalogue.Add(AdsCheckScene.Name, AdsCheckScene.Build);
     }
 }
 
