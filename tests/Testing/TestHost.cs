@@ -127,7 +127,16 @@ public sealed class TestHost
 
     // ---- keys -------------------------------------------------------------------------------------
 
-    public void KeyDown(Key key) => Engine.Input.ReportKey(key, true);
+    /// <summary>A key press; while an ad is up, Escape is its back key and the game hears nothing.</summary>
+    public void KeyDown(Key key)
+    {
+        if (AdOverlay is { IsShowing: true } ad)
+        {
+            if (key == Key.Escape) ad.PressBack();
+            return;
+        }
+        Engine.Input.ReportKey(key, true);
+    }
     public void KeyUp(Key key) => Engine.Input.ReportKey(key, false);
 
     public void TapKey(Key key)

@@ -104,8 +104,11 @@ public class SimulatedNetworkTests
         host.Step(2);
         ads.ShowRewardVideo();
         Assert.Equal(SimulatedPrimaryAdNetwork.NetworkName, overlay.Network);
+        host.TapKey(Key.Escape);                       // no close button yet: Escape does nothing
+        Assert.True(overlay.IsShowing);
         host.Step(302);
-        Assert.True(overlay.PressBack());
+        host.TapKey(Key.Escape);
+        Assert.False(overlay.IsShowing);
         host.Step(3);
         Assert.Equal(50, host.SavedKeys.ReadInt(SavedKeyNames.CrystalsAmount));
         Assert.True(host.Log.Contains("on closed"));
