@@ -161,6 +161,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             HandleHostKeys();
             _script?.BeforeFrame(_frame, Engine, ScreenWidth, ScreenHeight, ad);
             Engine.Frame(step);
+            // A script's F3 opens the overlay too, so tests can see it.
+            if (_script is not null && Engine.Input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
         }
         _overlay.Tick(step);
         _audio!.Update(_ctx.Settings.MasterVolume, minimised || ad is { IsShowing: true }, Pan);

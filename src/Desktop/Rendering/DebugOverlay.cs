@@ -34,6 +34,7 @@ internal sealed class DebugOverlay
     public void Draw(SceneRenderer renderer, Engine engine, int width, int height, bool showFrameRate, int drawCalls)
     {
         if (!Visible && !showFrameRate) return;
+        if (Visible && engine.Physics is Physics2DWorld world) DrawColliders(renderer, engine, world, width, height);
         // The text changes four times a second, so it is readable and not rebuilt every frame.
         if (_sinceRefresh >= 0.25)
         {
@@ -58,6 +59,32 @@ internal sealed class DebugOverlay
         renderer.Batch.Flush();
     }
 
+    /// <summary>Collider and joint outlines through the main camera, coloured by kind of body.</summary>
+    private static void DrawColliders(SceneRenderer renderer, Engine engine, Physics2DWorld world, int width, int height)
+    {
+        var camera = engine.MainCamera;
+        if (camera is null) return;
+        var view = world.DebugView;
+        view.Refresh();
+        renderer.BeginScreen(width, height);
+        var lines = view.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            var a = camera.WorldToScreen(l.From, width, height);
+            var b = camera.WorldToScreen(l.To, width, height);
+            renderer.ScreenLine(a, b, 1.5f, l.Kind switch
+            {
+                DebugLineKind.StaticCollider => new XnaColor(120, 230, 120),
+                DebugLineKind.DynamicCollider => new XnaColor(240, 200, 90),
+                DebugLineKind.KinematicCollider => new XnaColor(120, 170, 255),
+                DebugLineKind.SleepingCollider => new XnaColor(150, 150, 150),
+                DebugLineKind.Trigger => new XnaColor(230, 90, 230),
+                _ => new XnaColor(90, 230, 230),
+            });
+        }
+    }
+
     private void Refresh(Engine engine, SceneRenderer renderer, int drawCalls)
     {
         var total = 0.0;
@@ -68,6 +95,11 @@ internal sealed class DebugOverlay
         _sb.Clear();
         _sb.Append($"{FramesPerSecond:0.0} fps   {FrameMilliseconds:0.00} ms a frame\n");
         _sb.Append($"fixed steps this frame: {engine.FixedStepsThisFrame}   time scale: {engine.Clock.TimeScale:0.##}\n");
+        if (engine.Physics is Physics2DWorld world)
+        {
+            var view = world.DebugView;
+            _sb.Append($"bodies: {view.BodyCount} ({view.AwakeBodyCount} awake)   colliders: {view.ColliderCount}   joints: {view.JointCount}   contacts: {view.ContactCount} ({view.TouchingCount} touching)\n");
+        }
         _sb.Append($"behaviours: {engine.LiveBehaviourCount}   world items: {renderer.WorldItems}   draw calls: {drawCalls}\n");
         _sb.Append($"scene: {engine.Scenes.ActiveSceneName}   font: {renderer.Text.Font.Name}   atlas pages: {renderer.Art.PageCount}");
         _text = _sb.ToString();

@@ -230,6 +230,16 @@ internal sealed class SceneRenderer
     public void FillRect(float x, float y, float w, float h, XnaColor premultiplied) =>
         _batch.Add(_art.White.Texture, new XnaVector2(x, y), new XnaVector2(x + w, y), new XnaVector2(x + w, y + h), new XnaVector2(x, y + h), _art.White.Uv, premultiplied);
 
+    /// <summary>A straight screen line of a width in pixels (overlays).</summary>
+    public void ScreenLine(NVector2 a, NVector2 b, float width, XnaColor premultiplied)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (!(len > 1e-3f)) return;
+        var n = new NVector2(-d.Y, d.X) / len * (width / 2);
+        _batch.Add(_art.White.Texture, P(a - n), P(b - n), P(b + n), P(a + n), _art.White.Uv, premultiplied);
+    }
+
     internal static TextPlacement Placement(TextAlignment a) => a switch
     {
         TextAlignment.UpperLeft => new(0, 0), TextAlignment.UpperCenter => new(1, 0), TextAlignment.UpperRight => new(2, 0),
