@@ -42,6 +42,8 @@ internal static class FlowArt
     public static readonly Sprite Loading01 = Ui("adventure/loading/loading01", 1920, 1080);
     public static readonly Sprite Loading02 = Ui("adventure/loading/loading02", 1920, 1080);
     public static readonly Sprite Loading03 = Ui("adventure/loading/loading03", 1920, 1080);
+    public static readonly Sprite LoadingTrack = Ui("adventure/loading/slider_track", 900, 56);
+    public static readonly Sprite LoadingFill = Ui("adventure/loading/slider_fill", 900, 56, new Vector2(0, 0.5f));
 
     // Shared UI art.
     public static readonly Sprite ButtonRound = Ui("ui/button_round", 160, 160);

@@ -29,12 +29,12 @@ public static class LoadingScenes
         var canvas = Canvas(scene, "Canvas");
         var loader = canvas.AddComponent<T>();
         Image(canvas, "Artwork", artwork, Centre, Vector2.Zero).Widget.Fill();
-        Text(canvas, "Title", title, Bottom, new Vector2(1200, 90), new Vector2(0, 190), 56, FlowColors.Gold, bold: true);
+        Text(canvas, "Title", title, Bottom, new Vector2(1200, 90), new Vector2(0, 135), 56, FlowColors.Gold, bold: true);
 
-        var bar = Node(canvas, "Progress", Bottom, new Vector2(1000, 44), new Vector2(0, 110));
-        var track = Image(bar, "Background", FlowArt.SliderTrack, Centre, Vector2.Zero);
+        var bar = Node(canvas, "Progress", Bottom, new Vector2(900, 56), new Vector2(0, 70));
+        var track = Image(bar, "Background", FlowArt.LoadingTrack, Centre, Vector2.Zero);
         track.Widget.Fill();
-        var fill = Image(bar, "Fill", FlowArt.SliderFill, Centre, Vector2.Zero);
+        var fill = Image(bar, "Fill", FlowArt.LoadingFill, Centre, Vector2.Zero);
         fill.Widget.AnchorMin = Vector2.Zero;
         fill.Widget.AnchorMax = new Vector2(0f, 1f);
         fill.Widget.Pivot = new Vector2(0f, 0.5f);
