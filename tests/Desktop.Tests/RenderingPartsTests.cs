@@ -65,6 +65,45 @@ public class RenderingPartsTests
         }
     }
 
+    [Fact]
+    public void Cached_art_comes_back_the_same_and_a_damaged_entry_is_drawn_again()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ashenreach-art-" + Guid.NewGuid().ToString("N"));
+        var cacheDir = Path.Combine(dir, "cache");
+        Directory.CreateDirectory(Path.Combine(dir, "set"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "set", "a.svg"),
+                "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"50\"><circle cx=\"50\" cy=\"25\" r=\"20\" fill=\"#3366ff\"/></svg>");
+            File.WriteAllText(Path.Combine(dir, "set", "b.svg"),
+                "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"40\"><rect width=\"40\" height=\"20\" fill=\"#00ff00\"/></svg>");
+            var log = new MemoryDebugLog();
+            var fresh = ArtLibrary.RasteriseAll(dir, 1f, log, out _, new RasterCache(cacheDir));
+            var warmCache = new RasterCache(cacheDir);
+            var warm = ArtLibrary.RasteriseAll(dir, 1f, log, out _, warmCache);
+            Assert.Equal(2, warmCache.Hits);
+            Assert.Equal(fresh.Select(i => (i.Id, i.Width, i.Height)), warm.Select(i => (i.Id, i.Width, i.Height)));
+            Assert.True(fresh.Zip(warm).All(p => p.First.Pixels.AsSpan().SequenceEqual(p.Second.Pixels)));
+
+            // A torn entry and a changed file are both drawn again; the stale entry is pruned.
+            var entries = Directory.GetFiles(cacheDir);
+            File.WriteAllBytes(entries[0], new byte[] { 1, 2, 3 });
+            File.WriteAllText(Path.Combine(dir, "set", "b.svg"),
+                "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"40\"><rect width=\"40\" height=\"40\" fill=\"#ff0000\"/></svg>");
+            var third = new RasterCache(cacheDir);
+            var again = ArtLibrary.RasteriseAll(dir, 1f, log, out _, third);
+            third.Prune(log);
+            Assert.True(third.Hits <= 1);
+            Assert.Equal(255, again.Single(i => i.Id == "set/b").Pixels[0]);
+            Assert.Equal(2, Directory.GetFiles(cacheDir).Length);
+            Assert.Empty(log.Lines);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(720, 0.6667f)]
     [InlineData(1080, 1f)]

@@ -20,7 +20,8 @@ internal sealed record HostContext(
     IDebugLog Log,
     InputScript? Script,
     string StartScene,
-    string? StartProblem);
+    string? StartProblem,
+    string DataDir);
 
 /// <summary>
 /// The window. Each displayed frame: read input (or the script), run one engine frame, play its sounds,
@@ -88,7 +89,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var fonts = Task.Run(() => FontLocator.Find());
         _batch = new QuadBatch(device);
         var artScale = Rasteriser.ScaleFor(Math.Max(ScreenHeight, _graphics.IsFullScreen ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height : 0));
-        _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log);
+        _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(RasterCache.FolderFor(_ctx.DataDir)));
         var glyphs = LoadFont(device, fonts.Result);
         _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));
         _adView = new AdOverlayView(_renderer);
@@ -96,7 +97,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_ctx.Script is { } script) _script = new ScriptRunner(script, _ctx.Log, WidgetCentre);
         if (_ctx.StartProblem is null) Engine.LoadFirstScene(_ctx.StartScene);
         else _ctx.Log.Write(_ctx.StartProblem);
-        _ctx.Log.Write($"Ready in {startup.ElapsedMilliseconds} ms: {_art.ArtCount} pictures on {_art.PageCount} atlas pages at scale {artScale:0.##}, font {glyphs.Name}, sound {(_audio.Available ? "on" : "off")}.");
+        _ctx.Log.Write($"Ready in {startup.ElapsedMilliseconds} ms: {_art.ArtCount} pictures ({_art.CachedCount} from the cache) on {_art.PageCount} atlas pages at scale {artScale:0.##}, font {glyphs.Name}, sound {(_audio.Available ? "on" : "off")}.");
         _frameClock.Start();
     }
 

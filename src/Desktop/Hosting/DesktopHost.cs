@@ -79,7 +79,7 @@ internal static class DesktopHost
             }
         }
 
-        var context = new HostContext(engine, options, settings, device, log, script, scene, startProblem);
+        var context = new HostContext(engine, options, settings, device, log, script, scene, startProblem, dataDir);
         using var game = new DesktopGame(context);
         game.Run();
         return game.ExitCode;

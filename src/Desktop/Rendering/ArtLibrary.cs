@@ -31,6 +31,8 @@ internal sealed class ArtLibrary : IDisposable
     public int PageCount => _pages.Count;
     public int ArtCount { get; private set; }
     public int BrokenCount { get; private set; }
+    /// <summary>Pictures taken from the disk cache rather than rasterised.</summary>
+    public int CachedCount { get; private set; }
     public ArtRegion White { get; private set; }
     public ArtRegion Dot { get; private set; }
     public ArtRegion Placeholder { get; private set; }
@@ -38,10 +40,12 @@ internal sealed class ArtLibrary : IDisposable
     /// <summary>The folder the game's art ships in, beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Art");
 
-    public static ArtLibrary Build(GraphicsDevice device, string folder, float scale, IDebugLog log)
+    public static ArtLibrary Build(GraphicsDevice device, string folder, float scale, IDebugLog log, RasterCache? cache = null)
     {
         var library = new ArtLibrary(log);
-        var images = RasteriseAll(folder, scale, log, out var broken);
+        var images = RasteriseAll(folder, scale, log, out var broken, cache);
+        cache?.Prune(log);
+        library.CachedCount = cache?.Hits ?? 0;
         images.Add(Rasteriser.White(WhiteId, 16));
         images.Add(Rasteriser.SoftDot(DotId));
         images.Add(Rasteriser.Placeholder(PlaceholderId));
@@ -81,7 +85,7 @@ internal sealed class ArtLibrary : IDisposable
         return list;
     }
 
-    internal static List<RasterImage> RasteriseAll(string folder, float scale, IDebugLog log, out int broken)
+    internal static List<RasterImage> RasteriseAll(string folder, float scale, IDebugLog log, out int broken, RasterCache? cache = null)
     {
         var files = FindArt(folder);
         var results = new RasterImage[files.Count];
@@ -100,11 +104,21 @@ internal sealed class ArtLibrary : IDisposable
                 results[i] = Rasteriser.Placeholder(id);
                 return;
             }
+            var key = cache is null ? null : RasterCache.KeyOf(bytes, scale);
+            if (key is not null && cache!.TryLoad(id, key) is { } cached)
+            {
+                results[i] = cached;
+                return;
+            }
             var image = Rasteriser.TryRasterise(id, bytes, scale, out var problem);
             if (image is null)
             {
                 problems.Add((i, $"{path}: {problem}; drawn as a placeholder."));
                 image = Rasteriser.Placeholder(id);
+            }
+            else if (key is not null)
+            {
+                cache!.Store(key, image);
             }
             results[i] = image;
         });
