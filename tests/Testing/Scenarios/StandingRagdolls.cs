@@ -1,0 +1,97 @@
+using System.Numerics;
+using Ashenreach.Game.Content.Sandbox;
+using Ashenreach.Game.Sandbox.Hud;
+using Ashenreach.Game.Sandbox.Ragdoll;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Testing.Scenarios;
+
+/// <summary>
+/// Ragdolls standing in a row on one long flat ground, with a main camera and the sandbox HUD record:
+/// the scene the ragdoll tests, the sandbox benchmark and tuning runs share.
+/// </summary>
+public sealed class StandingRagdolls
+{
+    public const float GroundY = 0f;
+    public const float Spacing = 2.5f;
+
+    private StandingRagdolls(TestHost host, List<SceneObject> ragdolls, TemporaryDataScript data)
+    {
+        Host = host;
+        Ragdolls = ragdolls;
+        Data = data;
+    }
+
+    public TestHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public IReadOnlyList<SceneObject> Ragdolls { get; }
+    public TemporaryDataScript Data { get; }
+
+    /// <summary>
+    /// Builds <paramref name="count"/> ragdolls (forms in turn unless one is given) a few units apart,
+    /// soles on the ground, centred on x = 0. The camera sees the first one, 10 units high.
+    /// </summary>
+    public static StandingRagdolls Build(int count, ragdollStates? form = null, RagdollTuning? tuning = null, float tilt = 0f)
+    {
+        var host = new TestHost();
+        var ragdolls = new List<SceneObject>();
+        TemporaryDataScript? data = null;
+        var firstX = -(count - 1) * Spacing * 0.5f;
+        host.BuildScene(scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Tag = MapGround.GroundTag;
+            var floor = ground.CreateChild("Floor");
+            var box = floor.AddComponent<BoxCollider>();
+            var half = Math.Max(60f, count * Spacing);
+            box.Size = new Vector2(half * 2f, 10f);
+            box.Offset = new Vector2(0f, GroundY - 5f);
+            box.Friction = 0.8f;
+
+            var camera = scene.CreateObject("Main Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.Transform.Position = new Vector3(firstX, GroundY + 4f, 0f);
+            camera.AddComponent<Camera>().OrthographicSize = 5f;
+
+            var canvas = scene.CreateObject("Canvas");
+            canvas.Tag = TemporaryDataScript.CanvasTag;
+            canvas.AddComponent<Canvas>();
+            data = canvas.AddComponent<TemporaryDataScript>();
+
+            for (var i = 0; i < count; i++)
+            {
+                var f = form ?? (ragdollStates)(i % 4);
+                var template = tuning is null ? RagdollTemplate.For(f) : RagdollTemplate.Create(f, tuning);
+                var ragdoll = scene.Engine.Instantiate(template, new Vector3(firstX + i * Spacing, GroundY + RagdollTemplate.RootHeight, 0f));
+                ragdoll.Name = $"{ragdoll.Name} {i}";
+                if (tilt != 0f) Tilt(ragdoll, tilt);
+                ragdolls.Add(ragdoll);
+            }
+        });
+        return new StandingRagdolls(host, ragdolls, data!);
+    }
+
+    /// <summary>Turns a whole ragdoll about the point between its soles, as if it had been pushed over that far.</summary>
+    public static void Tilt(SceneObject ragdoll, float degrees)
+    {
+        var root = ragdoll.Transform;
+        var pivot = root.Position.XY() - new Vector2(0f, RagdollTemplate.RootHeight);
+        var offset = MathUtil.Rotate(root.Position.XY() - pivot, degrees);
+        root.Position = new Vector3(pivot + offset, 0f);
+        root.Rotation += degrees;
+    }
+
+    public static RagdollScript Body(SceneObject ragdoll) => ragdoll.GetComponent<RagdollScript>()!;
+    public static StandScript Stand(SceneObject ragdoll) => ragdoll.GetComponent<StandScript>()!;
+    public static SceneObject Part(SceneObject ragdoll, int index) => Body(ragdoll).ragdollParts[index];
+
+    /// <summary>The torso's lean from upright, in degrees (−180..180, positive counter-clockwise).</summary>
+    public static float TorsoLean(SceneObject ragdoll) => MathUtil.Wrap180(Part(ragdoll, 0).Transform.Rotation);
+
+    /// <summary>The middle of the two soles.</summary>
+    public static Vector2 Feet(SceneObject ragdoll) =>
+        (Part(ragdoll, 8).Transform.TransformPoint(new Vector2(0f, -0.875f)) + Part(ragdoll, 10).Transform.TransformPoint(new Vector2(0f, -0.875f))) * 0.5f;
+
+    /// <summary>Height of the head's centre above the ground.</summary>
+    public static float HeadHeight(SceneObject ragdoll) => Part(ragdoll, 5).Transform.Position.Y - GroundY;
+}
