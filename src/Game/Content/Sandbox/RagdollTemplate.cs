@@ -134,8 +134,15 @@ public static class RagdollTemplate
         }
 
         // The root's own body, welded to the torso, turns the root with the trunk.
+        // It needs a shape to turn at all (a body without one cannot rotate): a small trigger hidden
+        // inside the torso, which rays and fingers reach through the torso first.
         var trunk = root.AddComponent<RigidBody>();
-        trunk.Mass = 0.05f;
+        trunk.Mass = 0.2f;
+        trunk.Enabled = false;
+        root.AddComponent<LateBody>().body = trunk;
+        var core = root.AddComponent<CircleCollider>();
+        core.Radius = 0.3f;
+        core.IsTrigger = true;
         var weld = root.AddComponent<HingeJoint>();
         weld.ConnectedBody = bodies[0];
         weld.Anchor = Vector2.Zero;

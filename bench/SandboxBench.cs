@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using Ashenreach.Testing;
+using Ashenreach.Testing.Scenarios;
+
+namespace Ashenreach.Bench;
+
+/// <summary>Standing ragdolls with their muscles on, no drawing: the cost of an engine frame and its allocations.</summary>
+public sealed class SandboxBench : IBench
+{
+    public string Name => "sandbox";
+
+    public void Run(TextWriter output)
+    {
+        foreach (var n in new[] { 10, 50, 100 })
+        {
+            var scene = StandingRagdolls.Build(n);
+            var engine = scene.Engine;
+            // Settle: contacts made, pools grown, every body standing.
+            for (var i = 0; i < 300; i++) engine.Frame(TestHost.FrameTime);
+
+            var samples = new double[600];
+            var sw = new Stopwatch();
+            for (var i = 0; i < samples.Length; i++)
+            {
+                sw.Restart();
+                engine.Frame(TestHost.FrameTime);
+                samples[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(samples);
+            output.WriteLine($"sandbox-frame-{n}: {samples[samples.Length / 2]:F3} ms");
+
+            const int frames = 600;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++) engine.Frame(TestHost.FrameTime);
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            output.WriteLine($"sandbox-alloc-{n}: {perFrame:F0} bytes");
+        }
+    }
+}
