@@ -37,6 +37,11 @@ internal sealed class AdOverlayView
         }
         if (overlay.ArtId.Length > 0) Picture(overlay.ArtId, art.X, art.Y, art.Width, art.Height);
 
+        if (overlay.Title.Length > 0)
+            Text(overlay.Title, AdOverlay.ToScreen(AdOverlay.TitleRect, width, height), AdOverlay.TitleFontSize * scale, AdOverlay.TitleColor, new TextPlacement(0, 1), bold: true);
+        if (overlay.Line.Length > 0)
+            Text(overlay.Line, AdOverlay.ToScreen(AdOverlay.LineRect, width, height), AdOverlay.LineFontSize * scale, AdOverlay.LineColor, new TextPlacement(0, 1), bold: false);
+
         var label = AdOverlay.ToScreen(AdOverlay.LabelRect, width, height);
         Text(overlay.Label, label, AdOverlay.LabelFontSize * scale, AdOverlay.TextColor, new TextPlacement(0, 1), bold: false);
 

@@ -35,5 +35,10 @@ public static class AdSettings
         LoadFailureChance = 0,
         CardArtIds = ["ads/card_sandbox", "ads/card_adventure"],
         VideoFrameArtId = "ads/video_frame",
+        CardTexts = new Dictionary<string, (string Title, string Line)>
+        {
+            ["ads/card_sandbox"] = ("Ashenreach Sandbox", "Drag, build and blow up ragdolls. Play it now!"),
+            ["ads/card_adventure"] = ("Ashenreach Adventure", "Rise through the circles of the underworld."),
+        },
     };
 }

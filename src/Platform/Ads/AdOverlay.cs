@@ -30,7 +30,11 @@ public readonly record struct AdRect(float X, float Y, float Width, float Height
 }
 
 /// <summary>What a network asks the overlay to present.</summary>
-public sealed record AdPresentation(AdOverlayKind Kind, string ArtId, string Network, string? ContentArtId = null);
+/// <param name="ContentArtId">For a video whose frame leaves a window open, the picture playing in it.</param>
+/// <param name="Title">For a card, the name written on its bottom strip.</param>
+/// <param name="Line">For a card, the line under the name.</param>
+public sealed record AdPresentation(AdOverlayKind Kind, string ArtId, string Network, string? ContentArtId = null,
+    string Title = "", string Line = "");
 
 /// <summary>
 /// What the player sees of an ad: the model of a full-window overlay the host draws over the game. While
@@ -59,10 +63,17 @@ public sealed class AdOverlay
     public static AdRect ContentArtRect { get; } = new(240, 170, 1440, 810);
     public static AdRect LabelRect { get; } = new(48, 985, 440, 70);
     public static AdRect CloseButtonRect { get; } = new(1712, 966, 180, 86);
-    /// <summary>Where the close button will be once the video has run: the player's eye is already there.</summary>
-    public static AdRect SkipButtonRect { get; } = new(1712, 966, 180, 86);
-    public static AdRect CountdownBarRect { get; } = new(160, 34, 1600, 26);
-    public static AdRect CountdownTextRect { get; } = new(160, 66, 1600, 46);
+    /// <summary>In the video frame's dark bottom band, beside the countdown.</summary>
+    public static AdRect SkipButtonRect { get; } = new(1620, 34, 220, 84);
+    public static AdRect CountdownBarRect { get; } = new(120, 52, 1420, 24);
+    public static AdRect CountdownTextRect { get; } = new(120, 84, 1420, 46);
+    /// <summary>A card's name and line, on the strip along its bottom between the badge and the play button.</summary>
+    public static AdRect TitleRect { get; } = new(240, 96, 1160, 80);
+    public static AdRect LineRect { get; } = new(240, 36, 1160, 56);
+    public const float TitleFontSize = 60f;
+    public const float LineFontSize = 36f;
+    public static Color TitleColor { get; } = Color.FromHex("#fff4dc");
+    public static Color LineColor { get; } = Color.FromHex("#f5c542");
     public const float LabelFontSize = 40f;
     public const float ButtonFontSize = 36f;
     public const float CountdownFontSize = 32f;
@@ -85,6 +96,9 @@ public sealed class AdOverlay
     public string ArtId { get; private set; } = "";
     /// <summary>For a video, the picture playing inside the frame.</summary>
     public string? ContentArtId { get; private set; }
+    /// <summary>A card's name and line (empty for a video).</summary>
+    public string Title { get; private set; } = "";
+    public string Line { get; private set; } = "";
     /// <summary>Which network shows it (diagnostics).</summary>
     public string Network { get; private set; } = "";
     public string Label => AdvertisementText;
@@ -116,6 +130,8 @@ public sealed class AdOverlay
         Kind = presentation.Kind;
         ArtId = presentation.ArtId;
         ContentArtId = presentation.ContentArtId;
+        Title = presentation.Title;
+        Line = presentation.Line;
         Network = presentation.Network;
         Elapsed = 0;
         _onEnd = onEnd;

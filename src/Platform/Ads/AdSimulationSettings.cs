@@ -18,6 +18,9 @@ public sealed class AdSimulationSettings
     /// <summary>House ad cards, shown in turn.</summary>
     public IReadOnlyList<string> CardArtIds { get; set; } = ["ads/card_sandbox", "ads/card_adventure"];
     public string VideoFrameArtId { get; set; } = "ads/video_frame";
+    /// <summary>What each card says on its strip: the name and a line.</summary>
+    public IReadOnlyDictionary<string, (string Title, string Line)> CardTexts { get; set; } =
+        new Dictionary<string, (string Title, string Line)>();
 }
 
 /// <summary>
@@ -72,6 +75,17 @@ internal sealed class AdSimulationClock
         if (cards.Count == 0) return _settings.VideoFrameArtId;
         lock (_gate) return cards[_nextCard++ % cards.Count];
     }
+
+    /// <summary>The next house card, with its words.</summary>
+    public AdPresentation NextCardPresentation(string network)
+    {
+        var art = NextCard();
+        var (title, line) = _settings.CardTexts.TryGetValue(art, out var words) ? words : ("", "");
+        return new AdPresentation(AdOverlayKind.InterstitialCard, art, network, Title: title, Line: line);
+    }
+
+    public AdPresentation VideoPresentation(string network) =>
+        new(AdOverlayKind.RewardedVideo, _settings.VideoFrameArtId, network);
 
     public string CurrentCard()
     {

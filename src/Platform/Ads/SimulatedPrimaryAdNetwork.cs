@@ -112,8 +112,8 @@ public sealed class SimulatedPrimaryAdNetwork : IPrimaryAdNetwork
                 return;
             }
             var presentation = _rewarded
-                ? new AdPresentation(AdOverlayKind.RewardedVideo, clock.Settings.VideoFrameArtId, NetworkName, clock.NextCard())
-                : new AdPresentation(AdOverlayKind.InterstitialCard, clock.NextCard(), NetworkName);
+                ? clock.VideoPresentation(NetworkName)
+                : clock.NextCardPresentation(NetworkName);
             if (!_network._overlay.Show(presentation, OnEnd, _rewarded ? OnWatched : null))
             {
                 _network._log.Write($"{NetworkName}: another ad is showing; ad unit {UnitId} waits.");

@@ -109,8 +109,8 @@ public sealed class SimulatedVideoAdNetwork : IVideoAdNetwork
         var kind = _placements[placementId];
         _loaded.Remove(placementId);
         var presentation = kind == VideoPlacementKind.Rewarded
-            ? new AdPresentation(AdOverlayKind.RewardedVideo, _clock.Settings.VideoFrameArtId, NetworkName, _clock.NextCard())
-            : new AdPresentation(AdOverlayKind.InterstitialCard, _clock.NextCard(), NetworkName);
+            ? _clock.VideoPresentation(NetworkName)
+            : _clock.NextCardPresentation(NetworkName);
         _overlay.Show(presentation,
             outcome => _clock.Soon(() => _listener?.OnShowComplete(placementId, StateOf(outcome))),
             onClick: () => _clock.Soon(() => _listener?.OnShowClick(placementId)));

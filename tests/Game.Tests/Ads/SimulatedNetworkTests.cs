@@ -41,6 +41,7 @@ public class SimulatedNetworkTests
         Assert.Equal(AdOverlayKind.InterstitialCard, overlay.Kind);
         Assert.StartsWith("ads/card_", overlay.ArtId);
         Assert.Equal("Advertisement", overlay.Label);
+        Assert.Equal(AdSettings.DefaultSimulation().CardTexts[overlay.ArtId], (overlay.Title, overlay.Line));
 
         var frames = host.Engine.Clock.FrameCount;
         host.Step(30);
