@@ -14,11 +14,11 @@ public class SimulatedNetworkTests
     {
         AdsScript.instance = null;
         var host = new TestHost();
-        host.Engine.Services.Set(new AdSimulationSettings
-        {
-            InitializationSeconds = loadSeconds, MinLoadSeconds = loadSeconds, MaxLoadSeconds = loadSeconds, Seed = 1,
-            FailVideoInitialization = videoFails,
-        });
+        var settings = AdSettings.DefaultSimulation();
+        settings.InitializationSeconds = settings.MinLoadSeconds = settings.MaxLoadSeconds = loadSeconds;
+        settings.Seed = 1;
+        settings.FailVideoInitialization = videoFails;
+        host.Engine.Services.Set(settings);
         GameSetup.Configure(host.Engine);
         AdsScript? ads = null;
         host.BuildScene(s => ads = AdsContent.Place(s));
