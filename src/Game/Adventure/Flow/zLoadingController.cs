@@ -40,13 +40,13 @@ public abstract class zLoadingController : Behaviour
             ShowMissing();
             yield break;
         }
-        WillLoad(target);
         _load = Scenes.LoadAsync(target);
+        LoadStarted(target);
         if (_load.Failed) ShowMissing();
         yield return Wait.Seconds(1f);
     }
 
-    protected virtual void WillLoad(string target) { }
+    protected virtual void LoadStarted(string target) { }
 
     private void ShowMissing()
     {
@@ -87,5 +87,5 @@ public sealed class zLoading03Controller : zLoadingController
     protected override string? TargetScene() =>
         Map(Engine) is { } map ? SceneNames.Boss(map.IDCircleChoose, map.IDLevelChoose) : null;
 
-    protected override void WillLoad(string target) => Log.Write(target);
+    protected override void LoadStarted(string target) => Log.Write(target);
 }

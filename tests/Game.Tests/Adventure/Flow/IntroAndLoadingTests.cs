@@ -131,9 +131,11 @@ public class IntroAndLoadingTests
         host.Load(loading);
         host.Step(40);
 
-        Assert.True(host.Log.Contains(loading == "Loading02"
-            ? "Scene '0_0' couldn't be loaded because it is not in the scene catalogue."
-            : "Scene 'Boss_0_0' couldn't be loaded because it is not in the scene catalogue."));
+        // The boss loader names its target once the load has been asked for, so the engine's refusal comes first.
+        var expectedLines = loading == "Loading02"
+            ? new[] { "Scene '0_0' couldn't be loaded because it is not in the scene catalogue." }
+            : new[] { "Scene 'Boss_0_0' couldn't be loaded because it is not in the scene catalogue.", "Boss_0_0" };
+        Assert.Equal(expectedLines, host.Log.Lines.Where(l => l.Contains("0_0")));
         Assert.Equal(loading, host.Engine.Scenes.ActiveSceneName);
         Assert.True(At(host, "Canvas/Missing").ActiveSelf);
         Assert.Equal("This level is not here yet.", At<Text>(host, "Canvas/Missing/Panel/Message").Content);
