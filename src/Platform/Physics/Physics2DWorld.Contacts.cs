@@ -7,6 +7,13 @@ namespace Ashenreach.Platform;
 
 public sealed partial class Physics2DWorld
 {
+    internal sealed class IgnoreGroup
+    {
+        public IgnoreGroup(short id) => Id = id;
+        public readonly short Id;
+        public readonly List<Collider> Members = new();
+    }
+
     private enum ContactKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
 
     private struct PairState
@@ -61,15 +68,67 @@ public sealed partial class Physics2DWorld
             if (!_ignoredPairs.Add(key)) return;
             (a.IgnoredPartners ??= new List<Collider>()).Add(b);
             (b.IgnoredPartners ??= new List<Collider>()).Add(a);
+            TryGroup(a, b);
         }
         else
         {
             if (!_ignoredPairs.Remove(key)) return;
             a.IgnoredPartners?.Remove(b);
             b.IgnoredPartners?.Remove(a);
+            if (a.Group is { } g && g == b.Group) LeaveGroup(b);
         }
         Refilter(a);
     }
+
+    // ---- collision groups ------------------------------------------------------------------------
+    // The parts of a ragdoll all ignore each other. Pairs found that way are also put in one negative
+    // collision group, which the physics engine rejects before it asks the filter, so a pile of
+    // ragdolls costs what it costs on the bare engine. The pair set stays the rule; groups only mirror
+    // cliques of it: every two members of a group ignore each other.
+
+    private readonly Stack<short> _freeGroupIds = new();
+    private short _nextGroupId;
+
+    private void TryGroup(Collider a, Collider b)
+    {
+        if (a.Group is null && b.Group is null)
+        {
+            var id = _freeGroupIds.Count > 0 ? _freeGroupIds.Pop() : _nextGroupId > short.MinValue ? --_nextGroupId : (short)0;
+            if (id == 0) return;
+            var g = new IgnoreGroup(id);
+            JoinGroup(a, g);
+            JoinGroup(b, g);
+            return;
+        }
+        if (a.Group is { } ga && b.Group is null && IgnoresAll(b, ga)) JoinGroup(b, ga);
+        else if (b.Group is { } gb && a.Group is null && IgnoresAll(a, gb)) JoinGroup(a, gb);
+    }
+
+    private bool IgnoresAll(Collider c, IgnoreGroup g)
+    {
+        foreach (var m in g.Members)
+            if (!_ignoredPairs.Contains(PairKey(c, m))) return false;
+        return true;
+    }
+
+    private static void JoinGroup(Collider c, IgnoreGroup g)
+    {
+        c.Group = g;
+        g.Members.Add(c);
+        foreach (var f in c.Fixtures) f.CollisionGroup = g.Id;
+    }
+
+    private void LeaveGroup(Collider c)
+    {
+        if (c.Group is not { } g) return;
+        c.Group = null;
+        g.Members.Remove(c);
+        foreach (var f in c.Fixtures) f.CollisionGroup = 0;
+        if (g.Members.Count == 1) LeaveGroup(g.Members[0]);
+        else if (g.Members.Count == 0) _freeGroupIds.Push(g.Id);
+    }
+
+    internal void ForgetGroup(Collider c) => LeaveGroup(c);
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a, b));
 

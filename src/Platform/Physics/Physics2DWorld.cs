@@ -188,12 +188,26 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         var parent = t.Parent;
         var z = t.LocalPosition.Z;
         if (parent is null) t.LocalPosition = new Vector3(pos, z);
-        else t.LocalPosition = new Vector3(Vector2.Transform(pos, parent.WorldToLocal), z);
+        else
+        {
+            // Parts of one ragdoll share a parent: invert its matrix once for all of them.
+            if (parent != _inverseOf || parent.Version != _inverseVersion)
+            {
+                _inverse = parent.WorldToLocal;
+                _inverseOf = parent;
+                _inverseVersion = parent.Version;
+            }
+            t.LocalPosition = new Vector3(Vector2.Transform(pos, _inverse), z);
+        }
         if (turn != 0f) t.LocalRotation += turn * MathUtil.Rad2Deg * rb.ParentTurnSign;
         rb.SyncedVersion = t.Version;
         rb.SyncedAngle = angle;
         rb.SyncedPosition = pos;
     }
+
+    private Transform? _inverseOf;
+    private int _inverseVersion;
+    private Matrix3x2 _inverse;
 
     private static float WrapPi(float a)
     {
@@ -444,6 +458,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
 
     internal void ForgetCollider(Collider c)
     {
+        LeaveGroup(c);
         if (c.IgnoredPartners is not { } partners) return;
         foreach (var p in partners)
         {
@@ -462,6 +477,12 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
 
     private void SyncCollider(Collider c)
     {
+        // A collider on its body's own object stays with that body for as long as the body is there.
+        if (c.Host is { Registered: true } self && self.Owner == c.Owner)
+        {
+            if (c.ShapeDirty) Rebuild(c);
+            return;
+        }
         var host = FindHost(c.Owner);
         if (host != c.Host || (host is null && c.OwnStaticBody is null))
         {
@@ -586,6 +607,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
             f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Bounciness;
+            if (c.Group is { } g) f.CollisionGroup = g.Id;
             c.Fixtures.Add(f);
         }
         if (c.Host is { } h) UpdateMass(h);
