@@ -15,7 +15,8 @@ namespace Ashenreach.Bench;
 /// The ragdoll pile stepped through the engine's physics binding and, in the same run, the same pile
 /// built directly on Aether.Physics2D with the same settings; steps of the two alternate so both see
 /// the same machine noise. Prints the binding's median step, its ratio to bare Aether, and the bytes
-/// the binding and Aether allocate per step once the pile has settled.
+/// the binding and Aether allocate per step once the pile has settled. The two piles run bit for
+/// bit the same simulation (physics-same-poses-N: 1), so the ratio is the binding's own cost.
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -25,7 +26,7 @@ public sealed class PhysicsBench : IBench
     {
         foreach (var n in new[] { 25, 100, 400 })
         {
-            var (warmup, measured) = n >= 400 ? (150, 40) : (150, 100);
+            var (warmup, measured) = n >= 400 ? (150, 40) : n >= 100 ? (150, 150) : (150, 400);
             var host = new TestHost();
             RagdollPile.Build(host.Engine, n);
             var binding = host.Engine.Physics2D();
@@ -51,12 +52,14 @@ public sealed class PhysicsBench : IBench
                 bindingTimes[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                 if (i % 2 == 0) bareTimes[i] = TimeBare(bare);
             }
+            var same = SamePoses(binding, bare);
             var b = Median(bindingTimes);
             var a = Median(bareTimes);
             output.WriteLine($"physics-step-{n}: {b:0.000} ms");
             output.WriteLine($"physics-ratio-{n}: {b / a:0.000}");
             output.WriteLine($"physics-alloc-{n}: {allocated / measured} bytes");
             output.WriteLine($"physics-aether-step-{n}: {a:0.000} ms");
+            output.WriteLine($"physics-same-poses-{n}: {(same ? 1 : 0)}");
             output.Flush();
         }
     }
@@ -68,6 +71,17 @@ public sealed class PhysicsBench : IBench
         var t0 = Stopwatch.GetTimestamp();
         bare.Step(PhysicsSettingsStep);
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Whether the two piles are still bit for bit the same scene (bodies in creation order).</summary>
+    private static bool SamePoses(Physics2DWorld binding, World bare)
+    {
+        var a = binding.Native.BodyList.Where(x => x.BodyType == BodyType.Dynamic).ToList();
+        var b = bare.BodyList.Where(x => x.BodyType == BodyType.Dynamic).ToList();
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i].Position != b[i].Position || a[i].Rotation != b[i].Rotation) return false;
+        return true;
     }
 
     private static double Median(double[] values)
@@ -101,7 +115,7 @@ public sealed class PhysicsBench : IBench
             for (var i = 0; i < parts.Length; i++)
             {
                 var p = parts[i];
-                var body = world.CreateBody(new AVec(origin.X + p.Center.X, origin.Y + p.Center.Y), 0f, BodyType.Dynamic);
+                var body = world.CreateBody(new AVec(p.Center.X + origin.X, p.Center.Y + origin.Y), 0f, BodyType.Dynamic);
                 body.IgnoreCCD = true;
                 body.AngularDamping = 0.05f;
                 Shape shape;
@@ -112,7 +126,8 @@ public sealed class PhysicsBench : IBench
                 }
                 else
                 {
-                    shape = new PolygonShape(PolygonTools.CreateRectangle(p.Size.X / 2, p.Size.Y / 2), p.Mass / (p.Size.X * p.Size.Y));
+                    var box = PolygonTools.CreateRectangle(p.Size.X / 2, p.Size.Y / 2);
+                    shape = new PolygonShape(box, p.Mass / MathF.Abs(box.GetSignedArea()));
                 }
                 var f = body.CreateFixture(shape);
                 f.Friction = 0.4f;
@@ -121,13 +136,20 @@ public sealed class PhysicsBench : IBench
             }
             foreach (var h in RagdollPile.Hinges)
             {
+                // The anchors go through the same arithmetic as the binding's (world point, then each
+                // body's local point), so both piles start from bit-identical joints.
                 var parent = parts[h.Parent];
                 var child = parts[h.Child];
+                var childPos = child.Center + origin;
+                var parentPos = parent.Center + origin;
+                var worldAnchor = (h.Pivot - child.Center) + childPos;
+                var connectedWorld = (worldAnchor - parentPos) + parentPos;
+                var childLocal = worldAnchor - childPos;
+                var parentLocal = connectedWorld - parentPos;
                 var j = new RevoluteJoint(bodies[h.Parent], bodies[h.Child],
-                    new AVec(h.Pivot.X - parent.Center.X, h.Pivot.Y - parent.Center.Y),
-                    new AVec(h.Pivot.X - child.Center.X, h.Pivot.Y - child.Center.Y), false);
+                    new AVec(parentLocal.X, parentLocal.Y), new AVec(childLocal.X, childLocal.Y), false);
                 j.LimitEnabled = true;
-                j.SetLimits(h.Lower * MathF.PI / 180f, h.Upper * MathF.PI / 180f);
+                j.SetLimits(h.Lower * (MathF.PI / 180f), h.Upper * (MathF.PI / 180f));
                 j.MaxMotorTorque = 10000f;
                 world.Add(j);
             }
