@@ -21,6 +21,7 @@ namespace Ashenreach.Game.Content.Scenes.Adventure
         {
             ChooseMapsScene.Register,
             LoadingScenes.Register,
+            Levels.LevelScenes.Register,
         };
 
         public static void Register(SceneCatalogue catalogue)

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Platform;
+using static Ashenreach.Game.Content.Scenes.Adventure.FlowUi;
+
+namespace Ashenreach.Game.Content.Scenes.Adventure.Levels;
+
+/// <summary>
+/// The level HUD at 1920×1080: the two screen halves as touch panels, lives, timer, message line, the pause,
+/// sound and test-mode buttons, and the panels (revival, ads, tutorial, pause, boss warning, win, circle win).
+/// </summary>
+internal static class LevelHud
+{
+    public const string TutorialText =
+        "Hold the left half of the screen to rise up and to the left, the right half to rise up and to the right, " +
+        "and both halves to rise straight up. Let go to fall.\n" +
+        "Keyboard: A and D or the arrow keys. Escape pauses, R replays.\n" +
+        "Take each key, then touch its door to open it. Spikes and lava burn souls. Reach the glowing gate.";
+
+    private static readonly Vector2 PanelSize = new(1000, 700);
+
+    public static zUIGroupController Build(Scene scene, string title, bool hint, bool tutorial)
+    {
+        var canvas = Canvas(scene, "HUD", sortingOrder: 10);
+        var hud = canvas.AddComponent<zUIGroupController>();
+
+        // The two touch panels fill the screen's halves under everything else.
+        var left = TouchPanel(canvas, "PanelLeft", new Vector2(0f, 0f), new Vector2(0.5f, 1f), hud.f_PointerDownPanelLeft, hud.f_PointerUpPanelLeft);
+        var right = TouchPanel(canvas, "PanelRight", new Vector2(0.5f, 0f), new Vector2(1f, 1f), hud.f_PointerDownPanelRight, hud.f_PointerUpPanelRight);
+        if (hint)
+        {
+            Faint(Image(left, "Hint", PlayArt.HintLeft, new Vector2(0.5f, 0.3f), new Vector2(400)));
+            Faint(Image(right, "Hint", PlayArt.HintRight, new Vector2(0.5f, 0.3f), new Vector2(400)));
+        }
+
+        var top = Node(canvas, "TopBar", Top, new Vector2(1920, 150));
+        top.GetComponent<Widget>()!.AnchorMin = new Vector2(0f, 1f);
+        top.GetComponent<Widget>()!.AnchorMax = new Vector2(1f, 1f);
+        top.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 1f);
+        top.GetComponent<Widget>()!.Size = new Vector2(0f, 150f);
+
+        Glyph(top, "LivesIcon", PlayArt.IconLives, TopLeft, new Vector2(110, -75));
+        hud.life = Text(top, "Lives", "0", TopLeft, new Vector2(160, 100), new Vector2(230, -75), 64, FlowColors.Soul, bold: true, TextAlignment.MiddleLeft);
+        Glyph(top, "TimerIcon", PlayArt.IconTimer, Top, new Vector2(-150, -75));
+        hud.time = Text(top, "Time", "00 : 00", Top, new Vector2(300, 100), new Vector2(40, -75), 64, FlowColors.Bone, bold: true);
+        hud.message = Text(canvas, "Message", "", Top, new Vector2(1400, 100), new Vector2(0, -210), 60, FlowColors.Gold, bold: true);
+
+        var pause = SquareButton(top, "Pause", PlayArt.IconPause, TopRight, new Vector2(-100, -75), hud.f_PausePanel_TurnOn);
+        var sound = SquareButton(top, "Sound", PlayArt.SoundOn, TopRight, new Vector2(-250, -75), hud.f_Sound);
+        var test = SquareButton(top, "TestMode", PlayArt.IconTestMode, TopRight, new Vector2(-400, -75), hud.f_TestMode);
+        _ = pause;
+        hud.btn_Sound = sound.Owner.GetComponent<Image>();
+        hud.SoundOn = PlayArt.SoundOn;
+        hud.SoundOff = PlayArt.SoundOff;
+        hud.btn_TestMode = test.Owner;
+
+        hud.panel_Revival = BuildRevival(canvas, hud);
+        hud.panel_Ads = BuildAds(canvas, hud);
+        hud.panel_Tutorial = BuildTutorial(canvas, hud);
+        hud.panel_Pause = BuildPause(canvas, hud, title);
+        hud.panel_BossWarning = BuildBossWarning(canvas, hud);
+        hud.panel_Win = BuildWin(canvas, hud);
+        hud.panel_WinToNextCircle = BuildCircleWin(canvas, hud);
+        hud.panel_WinToNextCircle.SetActive(false);
+        hud.StarON = PlayArt.StarFull;
+        hud.showTutorialOnStart = tutorial;
+        return hud;
+    }
+
+    private static SceneObject TouchPanel(SceneObject canvas, string name, Vector2 min, Vector2 max, Action down, Action up)
+    {
+        var o = canvas.CreateChild(name);
+        var w = o.AddComponent<Widget>();
+        w.AnchorMin = min;
+        w.AnchorMax = max;
+        w.Size = Vector2.Zero;
+        o.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        var b = o.AddComponent<Button>();
+        // No press tint: the panels are invisible and must stay so.
+        b.PressedColor = Color.White;
+        b.OnPress.Add(down);
+        b.OnRelease.Add(up);
+        return o;
+    }
+
+    private static void Faint(Image image)
+    {
+        image.Color = Color.White.WithAlpha(0.35f);
+        image.RaycastTarget = false;
+    }
+
+    private static void Glyph(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset) =>
+        Image(parent, name, sprite, anchor, new Vector2(100), offset).RaycastTarget = false;
+
+    private static Button SquareButton(SceneObject parent, string name, Sprite icon, Vector2 anchor, Vector2 offset, Action onClick) =>
+        Button(parent, name, icon, anchor, new Vector2(120), offset, onClick);
+
+    // ---- panels ---------------------------------------------------------------------------------------
+
+    /// <summary>A darkened screen with the panel frame and its title; returns (layer, frame).</summary>
+    private static (SceneObject Layer, SceneObject Frame) Frame(SceneObject canvas, string name, string title, Vector2? size = null)
+    {
+        var layer = Layer(canvas, name);
+        Shade(layer, "Shade", FlowColors.Shade);
+        var frame = Image(layer, "Frame", PlayArt.PanelFrame, Centre, size ?? PanelSize).Owner;
+        // The frame's title strip runs from 46 to 150 pixels below its top edge.
+        Text(frame, "Title", title, Top, new Vector2(820, 104), new Vector2(0, -46), 58, FlowColors.Gold, bold: true);
+        var f = frame.GetComponent<Widget>()!;
+        f.Pivot = new Vector2(0.5f, 0.5f);
+        return (layer, frame);
+    }
+
+    private static SceneObject Body(SceneObject frame, string text, float y = -230, float fontSize = 44, float height = 200)
+    {
+        var t = Text(frame, "Body", text, Top, new Vector2(820, height), new Vector2(0, y), fontSize, FlowColors.Bone);
+        t.Widget.Pivot = new Vector2(0.5f, 1f);
+        return t.Owner;
+    }
+
+    /// <summary>A round panel button with a label below it.</summary>
+    private static Button PanelButton(SceneObject frame, string name, string label, Sprite face, float x, Action onClick, float y = 150)
+    {
+        var b = Button(frame, name, face, Bottom, new Vector2(160), new Vector2(x, y), onClick);
+        Text(b.Owner, "Label", label, Bottom, new Vector2(260, 60), new Vector2(0, -50), 36, FlowColors.Bone, bold: true);
+        return b;
+    }
+
+    private static SceneObject BuildRevival(SceneObject canvas, zUIGroupController hud)
+    {
+        var (layer, frame) = Frame(canvas, "PanelRevival", "Your soul is lost");
+        Body(frame, "Rise again at the last brazier you lit?\nEach revival costs one life.");
+        PanelButton(frame, "Revive", "Revive", PlayArt.ButtonReplay, -260, hud.f_Revival_Yes);
+        PanelButton(frame, "Video", "Video: +5 lives", PlayArt.ButtonVideo, 0, hud.f_VideoRewardAds);
+        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 260, hud.f_BackToMenu);
+        return layer;
+    }
+
+    private static SceneObject BuildAds(SceneObject canvas, zUIGroupController hud)
+    {
+        var (layer, frame) = Frame(canvas, "PanelAds", "No lives left");
+        Body(frame, "Watch a short video to win five more lives, then revive.");
+        PanelButton(frame, "Video", "Watch video", PlayArt.ButtonVideo, -260, hud.f_VideoRewardAds);
+        PanelButton(frame, "SkipAds", "Skip ads", PlayArt.ButtonSkip, 0, hud.f_VideoSkipAds);
+        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 260, hud.f_BackToMenu);
+        return layer;
+    }
+
+    private static SceneObject BuildTutorial(SceneObject canvas, zUIGroupController hud)
+    {
+        var (layer, frame) = Frame(canvas, "PanelTutorial", "How to climb", new Vector2(1200, 840));
+        Body(frame, TutorialText, y: -170, fontSize: 38, height: 420);
+        Image(frame, "HintLeft", PlayArt.HintLeft, Bottom, new Vector2(170), new Vector2(-330, 160)).RaycastTarget = false;
+        Image(frame, "HintRight", PlayArt.HintRight, Bottom, new Vector2(170), new Vector2(330, 160)).RaycastTarget = false;
+        LabelButton(frame, "GotIt", "Got it", FlowArt.ButtonPrimary, Bottom, new Vector2(400, 110), new Vector2(0, 100), hud.f_TutorialPanel_TurnOff);
+        return layer;
+    }
+
+    private static SceneObject BuildPause(SceneObject canvas, zUIGroupController hud, string title)
+    {
+        var (layer, frame) = Frame(canvas, "PanelPause", "Paused");
+        Body(frame, title, fontSize: 50, height: 120);
+        PanelButton(frame, "Resume", "Play on", PlayArt.ButtonNext, -260, hud.f_PausePanel_TurnOff);
+        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, 0, hud.f_replay);
+        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 260, hud.f_BackToMenu);
+        return layer;
+    }
+
+    private static SceneObject BuildBossWarning(SceneObject canvas, zUIGroupController hud)
+    {
+        var layer = Layer(canvas, "PanelBossWarning");
+        var banner = Image(layer, "Banner", PlayArt.BossBanner, Centre, new Vector2(1400, 260), new Vector2(0, 180)).Owner;
+        // The banner's calm box spans x 250-1150 and y 80-180 of its picture.
+        Text(banner, "Words", "A guardian waits below", Top, new Vector2(880, 100), new Vector2(0, -80), 56, FlowColors.Gold, bold: true);
+        LabelButton(layer, "Ready", "Ready", FlowArt.ButtonPrimary, Centre, new Vector2(400, 110), new Vector2(0, -40), hud.f_BossWarning_Ready);
+        return layer;
+    }
+
+    private static SceneObject BuildWin(SceneObject canvas, zUIGroupController hud)
+    {
+        var (layer, frame) = Frame(canvas, "PanelWin", "The gate opens");
+        // Two rows of three stars: the run's rating large, and again small beside the summary.
+        for (var i = 0; i < 3; i++)
+        {
+            var big = Image(frame, $"Star_{i}", PlayArt.StarEmpty, Top, new Vector2(150), new Vector2((i - 1) * 170, -260 + (i == 1 ? 20 : 0)));
+            big.RaycastTarget = false;
+            hud.Stars[i] = big;
+            var small = Image(frame, $"SmallStar_{i}", PlayArt.StarEmpty, Top, new Vector2(64), new Vector2(-340 + i * 70, -400));
+            small.RaycastTarget = false;
+            hud.Stars[i + 3] = small;
+        }
+        var summary = Text(frame, "Summary", "", Top, new Vector2(560, 64), new Vector2(100, -400), 38, FlowColors.Bone, bold: true, TextAlignment.MiddleLeft);
+        hud.winSummary = summary;
+        hud.btn_NextLevel = PanelButton(frame, "Next", "Next", PlayArt.ButtonNext, -330, hud.f_NextLevel, 130).Owner;
+        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 130);
+        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 130);
+        PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 130);
+        return layer;
+    }
+
+    private static SceneObject BuildCircleWin(SceneObject canvas, zUIGroupController hud)
+    {
+        var (layer, frame) = Frame(canvas, "PanelWinToNextCircle", "The circle is behind you");
+        Body(frame, "A deeper circle of the underworld opens below.", y: -230);
+        hud.btn_NextCircle = PanelButton(frame, "NextCircle", "Next circle", PlayArt.ButtonNext, -330, hud.f_NextCircle, 130).Owner;
+        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 130);
+        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 130);
+        PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 130);
+        return layer;
+    }
+}
