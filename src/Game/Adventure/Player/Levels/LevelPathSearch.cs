@@ -4,7 +4,8 @@ namespace Ashenreach.Game.Adventure.Player.Levels;
 /// Whether a level can be finished with the soul's movement: holding both panels rises one cell, one panel
 /// rises two cells while drifting one cell aside, and letting go falls one cell. The soul takes one cell; a
 /// drifting climb needs the whole 2×3 block it sweeps clear. Rock, slabs, hazards and doors whose key has not
-/// been taken block the way; a door opens when the soul reaches it holding its key.
+/// been taken block the way; a door opens when the soul reaches it holding its key. A key is taken, and a gate
+/// reached, only where a move ends.
 /// </summary>
 public static class LevelPathSearch
 {
@@ -46,10 +47,8 @@ public static class LevelPathSearch
             for (var x = minX; x <= maxX; x++)
                 for (var y = minY; y <= maxY; y++)
                     if (Blocked(x, y, k)) return;
-            var nk = k;
-            for (var x = minX; x <= maxX; x++)
-                for (var y = minY; y <= maxY; y++)
-                    nk = Collect(x, y, nk);
+            // Only the cell the soul ends in counts as touched: the sweep's corners may pass a key by.
+            var nk = Collect(tc, tr, k);
             if (seen[tc, tr, nk]) return;
             seen[tc, tr, nk] = true;
             from[tc, tr, nk] = (c, r, k);

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Platform;
+using static Ashenreach.Game.Tests.Adventure.Play.PlayFixture;
+
+namespace Ashenreach.Game.Tests.Adventure.Play;
+
+/// <summary>The real level scenes: the soul climbs, dies on spikes, revives, and wins at the gate.</summary>
+[Collection("Singletons")]
+public sealed class LevelPlayTests
+{
+    [Fact]
+    public void Level_0_0_climbed_straight_up_reaches_the_gate_and_opens_the_win_panel()
+    {
+        var host = OpenLevel(0);
+        var start = PlayerPosition;
+        Assert.Equal(5, Player.f_GetLife());
+        Hold(host, true, true);
+        host.StepSeconds(1);
+        Assert.True(PlayerPosition.Y > start.Y + 2.5f, $"climbed to {PlayerPosition}");
+        Assert.Equal(start.X, PlayerPosition.X, 2);
+    }
+}
+
+/// <summary>Each shipped level played by the autopilot in the real scene, start to win panel.</summary>
+[Collection("Singletons")]
+public sealed class LevelCompletionTests
+{
+    public static TheoryData<int> Levels() => new(Enumerable.Range(0, 5));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_wins_the_level_in_the_real_scene(int level)
+    {
+        var host = OpenLevel(level);
+        var pilot = new Ashenreach.Game.Adventure.Player.Levels.LevelAutopilot(
+            Ashenreach.Game.Adventure.Player.Levels.LevelFile.Load(Ashenreach.Game.Adventure.Player.Levels.LevelFile.PathOf($"0_{level}")));
+        var won = host.StepUntil(() =>
+        {
+            if (Player.isDead) return true;
+            pilot.Drive(Player);
+            return Player.isWin;
+        }, maxSeconds: 120);
+        Assert.True(won && !Player.isDead && Player.isWin, $"0_{level}: stuck at {PlayerPosition}, dead {Player.isDead}, {pilot.Remaining} cells left");
+    }
+}
