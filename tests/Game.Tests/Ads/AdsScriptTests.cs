@@ -291,11 +291,16 @@ public class AdsScriptTests
     }
 
     [Fact]
-    public void The_next_scenes_mediation_takes_over_and_a_duplicate_still_starts_but_is_not_the_instance()
+    public void The_next_scenes_mediation_takes_over_a_duplicate_still_starts_but_is_not_the_instance_and_the_gone_ones_reward_still_pays()
     {
         var rig = new AdsRig(a => a.showInterstitialTimeByTime = 5);
         rig.Ads.ShowInterstitialAdTimeByTime();
         var first = rig.Ads;
+        var rewarded = rig.Primary.LatestRewarded!;
+        first.ShowRewardVideo();
+        rewarded.Fill();
+        rig.Host.Step();
+        first.ShowRewardVideo();   // still playing when its scene goes
 
         AdsScript? second = null;
         rig.Host.Engine.Scenes.Catalogue.Add("Next", s =>
@@ -313,6 +318,10 @@ public class AdsScriptTests
         Assert.Equal(0, taken.ShowInterstitialNumber);
         Assert.Equal(3, rig.Primary.RewardedAds.Count);   // each mediation object made its own
         Assert.Equal(3, rig.Video.InitializeCalls);
+
+        rewarded.Watch();
+        rig.Host.Step();
+        Assert.Equal(50, rig.Crystals);   // paid, though the scene that asked is gone
     }
 
     [Fact]
