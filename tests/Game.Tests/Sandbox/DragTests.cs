@@ -121,6 +121,34 @@ public sealed class DragTests
     }
 
     [Fact]
+    public void A_frozen_ragdoll_keeps_its_pose_under_its_muscles_and_a_finger()
+    {
+        var s = Build(1);
+        var r = s.Ragdolls[0];
+        s.Host.Step(30);
+        var stand = Stand(r);
+        // Freezing turns every part into a static body while the muscles stay switched on.
+        stand.ragdollIsFreezed = true;
+        foreach (var p in Body(r).ragdollParts) p.GetComponent<RigidBody>()!.BodyType = BodyType.Static;
+        s.Host.Step(5);
+        var poses = Body(r).ragdollParts.Select(p => (p.Transform.Position, p.Transform.Rotation)).ToArray();
+        stand.muscles[0].restRotation = 60f;
+        stand.ragdollIsWalking = true;
+        var hand = Part(r, 2);
+        var start = ScreenOf(s, hand);
+        s.Host.Drag(start, start + new Vector2(200, 100), 15);
+        s.Host.Step(10);
+
+        Assert.Equal(("Ragdoll", r.Name), (s.Data.whatIsSelectedTag, s.Data.whatIsSelectedName));
+        for (var i = 0; i < poses.Length; i++)
+        {
+            var t = Body(r).ragdollParts[i].Transform;
+            Assert.True(Vector3.Distance(poses[i].Position, t.Position) < 0.02f, $"part {i} moved from {poses[i].Position} to {t.Position}");
+            Assert.InRange(t.Rotation - poses[i].Rotation, -0.5f, 0.5f);
+        }
+    }
+
+    [Fact]
     public void Parts_of_different_ragdolls_do_collide()
     {
         var s = Build(2);

@@ -36,13 +36,13 @@ public sealed class MoveScript : Behaviour
         var point = SandboxPointer.FingerPoint(Engine);
         if (rg.IsAlive() && !carSelected)
         {
-            rg.MovePosition(point);
+            SandboxPointer.MoveTo(rg, point);
         }
         else if (!rg.IsAlive() || !carSelected)
         {
             rg = GetComponent<RigidBody>();
             if (!rg.IsAlive()) return;
-            rg.MovePosition(point);
+            SandboxPointer.MoveTo(rg, point);
             Log.Write("1");
         }
         SelectThrough(DragOwnTags);
