@@ -641,9 +641,9 @@ public sealed partial class Physics2DWorld
 {
     private PhysicsDebugView? _debugView;
 
-    internal IReadOnlyList<RigidBody> Bodies => _bodies;
-    internal IReadOnlyList<Collider> Colliders => _colliders;
-    internal IReadOnlyList<Joint2D> Joints => _joints;
+    internal List<RigidBody> Bodies => _bodies;
+    internal List<Collider> Colliders => _colliders;
+    internal List<Joint2D> Joints => _joints;
 
     /// <summary>The outlines and counts the desktop host draws for the physics view (made on first use).</summary>
     public PhysicsDebugView DebugView => _debugView ??= new PhysicsDebugView(this);

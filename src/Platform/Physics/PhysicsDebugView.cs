@@ -32,10 +32,13 @@ public sealed class PhysicsDebugView
     {
         _lines.Clear();
         var awake = 0;
-        foreach (var rb in _world.Bodies)
-            if (rb.IsAwake) awake++;
-        foreach (var c in _world.Colliders)
+        var bodies = _world.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsAwake) awake++;
+        var colliders = _world.Colliders;
+        for (var ci = 0; ci < colliders.Count; ci++)
         {
+            var c = colliders[ci];
             var kind = c.IsTrigger ? DebugLineKind.Trigger
                 : c.AttachedBody is not { } rb ? DebugLineKind.StaticCollider
                 : !rb.Simulated || !rb.IsAwake ? DebugLineKind.SleepingCollider
@@ -49,9 +52,10 @@ public sealed class PhysicsDebugView
             c.AppendWorldOutline(_segments);
             for (var i = 0; i + 1 < _segments.Count; i += 2) _lines.Add(new DebugLine(_segments[i], _segments[i + 1], kind));
         }
-        foreach (var j in _world.Joints)
+        var joints = _world.Joints;
+        for (var ji = 0; ji < joints.Count; ji++)
         {
-            if (j.Native is not { } n) continue;
+            if (joints[ji].Native is not { } n) continue;
             var a = PhysicsMath.N(n.WorldAnchorA);
             var b = PhysicsMath.N(n.WorldAnchorB);
             var ca = PhysicsMath.N(n.BodyA.Position);

@@ -35,6 +35,9 @@ public class JointTests
             if (negateBoundsInPlace) hinge.SetLimits(-hinge.LowerAngle, -hinge.UpperAngle);
             PhysicsScene.Steps(host, 2);
         }
+        // The hinge holds at the drawn pivot, mirrored or not.
+        var pivot = arm.Transform.TransformPoint(hinge.Anchor);
+        Assert.True(Vector2.Distance(pivot, post.Transform.Position.XY()) < 0.02f, $"pivot at {pivot}");
         float min = float.MaxValue, max = float.MinValue;
         var rests = new List<float>();
         foreach (var torque in new[] { 3f, -3f })
@@ -101,21 +104,25 @@ public class JointTests
     }
 
     [Theory]
-    [InlineData(-360f, 1)]
-    [InlineData(360f, -1)]
-    public void A_wheel_motor_in_degrees_per_second_turns_the_wheels_and_drives_the_car(float motorSpeed, int expectedDirection)
+    [InlineData(-360f, false, 1)]
+    [InlineData(360f, false, -1)]
+    // A car turned to face the other way still drives right on a clockwise motor.
+    [InlineData(-360f, true, 1)]
+    public void A_wheel_motor_in_degrees_per_second_turns_the_wheels_and_drives_the_car(float motorSpeed, bool mirrored, int expectedDirection)
     {
         var host = PhysicsScene.Host();
         var e = host.Engine;
         PhysicsScene.Ground(e);
         var car = PhysicsScene.Box(e, "Car", new Vector2(0, 0.8f), new Vector2(2f, 0.3f));
+        if (mirrored) car.Transform.LocalScale = new Vector3(-1, 1, 1);
         var joints = new List<WheelJoint>();
         foreach (var x in new[] { -0.7f, 0.7f })
         {
-            var wheel = PhysicsScene.Ball(e, "Wheel", new Vector2(x, 0.35f), 0.3f);
+            var anchor = new Vector2(x, -0.45f);
+            var wheel = PhysicsScene.Ball(e, "Wheel", car.Transform.TransformPoint(anchor), 0.3f);
             var j = car.AddComponent<WheelJoint>();
             j.ConnectedBody = wheel.GetComponent<RigidBody>();
-            j.Anchor = new Vector2(x, -0.45f);
+            j.Anchor = anchor;
             joints.Add(j);
         }
         PhysicsScene.Steps(host, 30);
