@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Numerics;
+using Ashenreach.Game.Ads;
+using Ashenreach.Game.Economy;
+using Ashenreach.Game.Shell;
+using Ashenreach.Platform;
+using static Ashenreach.Game.Content.Economy.EconomyUi;
+
+namespace Ashenreach.Game.Content.Economy;
+
+/// <summary>
+/// The sandbox main menu on a 1920×1080 reference canvas: a sunny meadow behind the balance, the play,
+/// store and free-crystals buttons, the link buttons and the way back; the map choice, the store and the
+/// free-crystals question open over it.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>The sandbox maps, in the order of their buttons (their stores follow the same order).</summary>
+    public static readonly (string Scene, string Name, string Picture)[] Maps =
+    [
+        (SceneNames.Map1Scene, "Sunny Meadow", "economy/map1_picture"),
+    ];
+
+    public const string FreeCrystalsQuestion = "Watch a short video and get {0} crystals?";
+
+    public static void Build(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#7cc7f2");
+        AdsContent.Place(scene);
+
+        var controller = scene.CreateObject("MainMenu");
+        controller.Tag = MainMenuScript.ObjectTag;
+        var menu = controller.AddComponent<MainMenuScript>();
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        AddMeadow(canvas);
+
+        menu.mainMenuPanel = BuildMainPanel(canvas, menu);
+        menu.selectMapPanel = BuildMapChoice(canvas, menu);
+        menu.storePanel = BuildStore(canvas, menu);
+        menu.beforeGetCrystalsRewardPanel = BuildFreeCrystalsQuestion(canvas, menu);
+        menu.crystalsAmountText = BuildBalance(canvas);
+    }
+
+    private static void AddMeadow(SceneObject canvas)
+    {
+        var sky = Image(canvas, "Sky", "sandbox/map/sky", Centre, new Vector2(1920, 1080));
+        sky.Owner.AddComponent<CoverBackdrop>();
+        // The hills are 40×10 and 40×8 world units at 64 px per unit; the menu shows them at that size.
+        Image(canvas, "HillsFar", "sandbox/map/hills_far", Bottom, new Vector2(2560, 640), new Vector2(0, 60));
+        Image(canvas, "HillsNear", "sandbox/map/hills_near", Bottom, new Vector2(2560, 512), new Vector2(-300, -120));
+        Image(canvas, "Cloud1", "sandbox/map/cloud_1", TopLeft, new Vector2(512, 224), new Vector2(260, -190));
+        Image(canvas, "Cloud2", "sandbox/map/cloud_2", TopRight, new Vector2(384, 192), new Vector2(-420, -300));
+    }
+
+    private static Text BuildBalance(SceneObject canvas)
+    {
+        var box = Panel(canvas, "Balance", PanelInner.WithAlpha(0.92f), TopRight, new Vector2(380, 120), new Vector2(-36, -36));
+        box.RaycastTarget = false;
+        Image(box.Owner, "CrystalIcon", "economy/crystal", Left, new Vector2(104), new Vector2(14, 0));
+        var text = Text(box.Owner, "CrystalsAmount", "0", Left, new Vector2(240, 100), new Vector2(128, 0), 64, Gold, bold: true, alignment: TextAlignment.MiddleLeft);
+        return text;
+    }
+
+    // ---- the main panel --------------------------------------------------------------------------
+
+    private static SceneObject BuildMainPanel(SceneObject canvas, MainMenuScript menu)
+    {
+        var panel = Layer(canvas, "MainMenuPanel");
+        Text(panel, "TitleShadow", "Ragdoll Sandbox", Top, new Vector2(1200, 140), new Vector2(5, -95), 104, Ink.WithAlpha(0.55f), bold: true);
+        Text(panel, "Title", "Ragdoll Sandbox", Top, new Vector2(1200, 140), new Vector2(0, -90), 104, Cream, bold: true);
+
+        RoundButton(panel, "StoreButton", "economy/store", Centre, 260, new Vector2(-480, 40), menu.StoreButton, "Store", 48);
+        RoundButton(panel, "PlayButton", "economy/play", Centre, 340, new Vector2(0, 60), menu.PlayButton, "Play", 60);
+        RoundButton(panel, "FreeCrystalsButton", "economy/free_crystals", Centre, 260, new Vector2(480, 40), menu.FreeCrystalsButton, "Free crystals", 48);
+
+        RoundButton(panel, "PrivacyButton", "ui/icon_privacy", BottomLeft, 120, new Vector2(150, 150), () => menu.OpenURLButton(EconomyLinks.PrivacyPolicy), "Privacy policy", 28).Widget.Pivot = Centre;
+        RoundButton(panel, "MoreGamesButton", "ui/icon_more_games", BottomLeft, 120, new Vector2(390, 150), () => menu.OpenURLButton(EconomyLinks.MoreGames), "More games", 28).Widget.Pivot = Centre;
+        RoundButton(panel, "BackButton", "ui/icon_back", TopLeft, 120, new Vector2(36, -36), menu.BackButton);
+        return panel;
+    }
+
+    // ---- the map choice --------------------------------------------------------------------------
+
+    private static SceneObject BuildMapChoice(SceneObject canvas, MainMenuScript menu)
+    {
+        var panel = Layer(canvas, "SelectMapPanel");
+        panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
+        var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(1260, 800), catches: true).Owner;
+        Text(window, "Heading", "Choose a map", Top, new Vector2(900, 110), new Vector2(0, -18), 60, Gold, bold: true);
+        var (_, row) = ScrollRow(window, "MapsScrollView", Centre, new Vector2(1100, 520), new Vector2(0, -50), Maps.Length * 700 + 40);
+        for (var i = 0; i < Maps.Length; i++)
+        {
+            var (sceneName, name, picture) = Maps[i];
+            var card = Button(row, "MapButton" + (i + 1).ToString(CultureInfo.InvariantCulture), picture, Left, new Vector2(600, 340), new Vector2(40 + 700 * i + 250, 40), () => menu.SelectMapButton(sceneName));
+            card.Widget.Pivot = Centre;
+            Text(card.Owner, "Name", name, Bottom, new Vector2(600, 70), new Vector2(0, -60), 46, Cream, bold: true);
+        }
+        RoundButton(window, "SelectMapBackButton", "ui/icon_back", TopLeft, 110, new Vector2(30, -14), menu.SelectMapBackButton);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // ---- the store -------------------------------------------------------------------------------
+
+    private static readonly Vector2 StoreWindow = new(1720, 940);
+
+    private static SceneObject BuildStore(SceneObject canvas, MainMenuScript menu)
+    {
+        var panel = Layer(canvas, "StorePanel");
+        panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
+        var window = Panel(panel, "Window", PanelBlue, Centre, StoreWindow, new Vector2(0, -40)).Owner;
+        Panel(window, "Inner", PanelInner, Centre, StoreWindow - new Vector2(28, 28)).RaycastTarget = false;
+        Panel(window, "TitleStrip", PanelBlue, Top, new Vector2(StoreWindow.X - 28, 110), new Vector2(0, -14)).RaycastTarget = false;
+        Text(window, "Heading", "Store", Top, new Vector2(900, 110), new Vector2(0, -14), 62, Gold, bold: true);
+        var store = panel.AddComponent<StoreScript>();
+        menu.storeScript = store;
+
+        // The list of maps, each opening its own store.
+        var (view, row) = ScrollRow(window, "MapsButtonsScrollView", Centre, new Vector2(1600, 600), new Vector2(0, -60), Maps.Length * 620 + 40);
+        store.mapsButtonsScrollView = view.Owner;
+        Text(view.Owner, "Hint", "Pick a map to see what you can unlock for it", Top, new Vector2(1400, 60), new Vector2(0, -6), 36, Cream.WithAlpha(0.85f));
+        var stores = new SceneObject?[Maps.Length];
+        for (var i = 0; i < Maps.Length; i++)
+        {
+            var n = i;
+            var mapStore = BuildMapStore(window, store, Maps[i].Name);
+            stores[i] = mapStore.Owner;
+            var card = Button(row, "MapStoreButton" + (i + 1).ToString(CultureInfo.InvariantCulture), Maps[i].Picture, Left, new Vector2(540, 306), new Vector2(40 + 620 * i + 270, -10), () =>
+            {
+                store.SelectMapStoreButton(n);
+                mapStore.SetDefaultButtonAndPanel();
+            });
+            card.Widget.Pivot = Centre;
+            Text(card.Owner, "Name", Maps[i].Name, Bottom, new Vector2(540, 64), new Vector2(0, -54), 42, Cream, bold: true);
+        }
+        store.mapsStores = stores;
+
+        RoundButton(window, "StoreBackButton", "ui/icon_back", TopLeft, 100, new Vector2(26, -18), menu.StoreBackButton);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static readonly Sprite TabOff = new("ui/button_secondary", new Vector2(520, 140));
+    private static readonly Sprite TabOn = new("ui/button_primary", new Vector2(520, 140));
+
+    private static MapStoreScript BuildMapStore(SceneObject window, StoreScript store, string mapName)
+    {
+        var root = Layer(window, "MapStore " + mapName);
+        var mapStore = root.AddComponent<MapStoreScript>();
+        mapStore.buttonsSprites = [TabOff, TabOn];
+        var categories = Enum.GetValues<ItemCategory>();
+        var tabs = new SceneObject?[categories.Length];
+        var pages = new SceneObject?[categories.Length];
+        const float tabW = 250, tabH = 96, tabStep = 262;
+        var firstX = -tabStep * (categories.Length - 1) / 2f;
+        for (var i = 0; i < categories.Length; i++)
+        {
+            var n = i;
+            var c = categories[i];
+            Image? face = null;
+            var tab = Button(root, "Tab" + c, "ui/button_secondary", Top, new Vector2(tabW, tabH), new Vector2(firstX + tabStep * i, -150), () =>
+            {
+                face!.Sprite = TabOn;
+                mapStore.SelectStorePanelButton(n);
+            });
+            face = tab.Owner.GetComponent<Image>()!;
+            Image(tab.Owner, "Icon", SandboxItems.CategoryIcon(c), Left, new Vector2(76), new Vector2(14, 0));
+            Text(tab.Owner, "Label", SandboxItems.CategoryName(c), Left, new Vector2(150, 60), new Vector2(92, 2), 32, Cream, bold: true, alignment: TextAlignment.MiddleLeft);
+            tabs[i] = tab.Owner;
+            pages[i] = BuildPage(root, c);
+        }
+        // Opening a map's store starts on its first tab, lit.
+        var firstFace = tabs[0]!.GetComponent<Image>()!;
+        root.AddComponent<StoreTabReset>().Set(firstFace, TabOn);
+        mapStore.storePanelsButtons = tabs;
+        mapStore.storePanels = pages;
+        RoundButton(root, "MapStoreBackButton", "ui/icon_close", TopRight, 100, new Vector2(-26, -18), store.MapStoreBackButton);
+        return mapStore;
+    }
+
+    private const float CardW = 300, CardH = 470, CardStep = 330;
+
+    private static SceneObject BuildPage(SceneObject root, ItemCategory category)
+    {
+        var offers = SandboxItems.Offers.Where(o => o.Category == category).ToList();
+        var (view, row) = ScrollRow(root, "Page" + category, Centre, new Vector2(1640, 560), new Vector2(0, -110), offers.Count * CardStep + 30);
+        var note = Text(view.Owner, "AllOwned", "Everything here is yours. Take it out on the map!", Centre, new Vector2(1400, 80), Vector2.Zero, 40, Cream.WithAlpha(0.8f));
+        for (var i = 0; i < offers.Count; i++) BuildCard(row, offers[i], new Vector2(30 + CardStep * i + CardW / 2, 0));
+        view.Owner.AddComponent<AllOwnedNote>().Set(note.Owner, row);
+        return view.Owner;
+    }
+
+    private static void BuildCard(SceneObject row, StoreOffer offer, Vector2 at)
+    {
+        var card = Panel(row, "Item " + offer.Name, PanelBlue, Left, new Vector2(CardW, CardH), at);
+        card.Widget.Pivot = Centre;
+        var item = card.Owner.AddComponent<StoreItemsScript>();
+        item.objectsCodes = offer.Codes;
+        item.itemPrice = offer.Price;
+        Panel(card.Owner, "Inner", PanelInner, Top, new Vector2(CardW - 20, 270), new Vector2(0, -10)).RaycastTarget = false;
+        var picture = Image(card.Owner, "Picture", offer.Picture, Top, new Vector2(240, 230), new Vector2(0, -30));
+        picture.PreserveAspect = true;
+        Text(card.Owner, "Name", offer.Name, Top, new Vector2(CardW - 20, 60), new Vector2(0, -290), 36, Cream, bold: true);
+        var buy = Button(card.Owner, "BuyButton", "ui/button_primary", Bottom, new Vector2(260, 86), new Vector2(0, 20), item.BuyItemButton);
+        Image(buy.Owner, "Crystal", "economy/crystal", Left, new Vector2(64), new Vector2(24, 0));
+        Text(buy.Owner, "Price", offer.Price.ToString(CultureInfo.InvariantCulture), Left, new Vector2(150, 70), new Vector2(96, 3), 46, Ink, bold: true, alignment: TextAlignment.MiddleLeft);
+        if (offer.Codes.Length > 1)
+            Text(card.Owner, "Contents", offer.Codes.Length - 1 + " items", Top, new Vector2(CardW - 20, 40), new Vector2(0, -342), 28, Gold);
+    }
+
+    // ---- free crystals ---------------------------------------------------------------------------
+
+    private static SceneObject BuildFreeCrystalsQuestion(SceneObject canvas, MainMenuScript menu)
+    {
+        var panel = Layer(canvas, "BeforeGetCrystalsRewardPanel");
+        panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.6f);
+        var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(900, 620), catches: true).Owner;
+        Text(window, "Heading", "Free crystals", Top, new Vector2(700, 100), new Vector2(0, -6), 54, Gold, bold: true);
+        Image(window, "Crystal", "economy/crystal", Centre, new Vector2(150), new Vector2(0, 90));
+        Text(window, "Question", string.Format(CultureInfo.InvariantCulture, FreeCrystalsQuestion, AdSettings.RewardCrystals), Centre, new Vector2(760, 120), new Vector2(0, -50), 40, Cream);
+        LabelButton(window, "CancelButton", "Not now", false, Bottom, new Vector2(340, 110), new Vector2(-190, 50), menu.FreeCrystalsCancelButton);
+        LabelButton(window, "OkButton", "Watch", true, Bottom, new Vector2(340, 110), new Vector2(190, 50), menu.FreeCrystalsOkButton);
+        panel.SetActive(false);
+        return panel;
+    }
+}
+
+/// <summary>Lights a map store's first tab each time the store opens, since the tab handler leaves the
+/// pressed tab's own face to its button.</summary>
+public sealed class StoreTabReset : Behaviour
+{
+    private Image? _face;
+    private Sprite? _on;
+
+    public void Set(Image face, Sprite on)
+    {
+        _face = face;
+        _on = on;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_face.IsAlive() && _on is not null) _face.Sprite = _on;
+    }
+}
+
+/// <summary>Says so when every card of a store page was bought, instead of leaving the page blank.</summary>
+public sealed class AllOwnedNote : Behaviour
+{
+    private SceneObject? _note;
+    private SceneObject? _cards;
+
+    public void Set(SceneObject note, SceneObject cards)
+    {
+        _note = note;
+        _cards = cards;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_note.IsAlive() || !_cards.IsAlive()) return;
+        var any = false;
+        foreach (var card in _cards.Transform.Children)
+            if (card.Owner.ActiveSelf) { any = true; break; }
+        if (_note.ActiveSelf == any) _note.SetActive(!any);
+    }
+}

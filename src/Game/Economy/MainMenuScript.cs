@@ -1,0 +1,149 @@
+using System.Globalization;
+using Ashenreach.Game.Ads;
+using Ashenreach.Game.Shell;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Economy;
+
+/// <summary>
+/// The sandbox main menu: the crystals balance, the way to the map, the store, the free-crystals offer,
+/// the link buttons and the way back to the mode screen. Its object is tagged "MainMenuScript" so the
+/// store items and the ad rewards find it.
+/// </summary>
+public sealed class MainMenuScript : Behaviour
+{
+    public const string ObjectTag = AdsScript.MainMenuTag;
+
+    public SceneObject? mainMenuPanel;
+    public SceneObject? selectMapPanel;
+    public SceneObject? storePanel;
+    public SceneObject? beforeGetCrystalsRewardPanel;
+    public Text? crystalsAmountText;
+    /// <summary>A notice canvas kept for content; nothing opens it.</summary>
+    public ObjectTemplate? weSetupStoreCanvasPrefab;
+    /// <summary>The store, so that leaving it also leaves whichever map's store was open.</summary>
+    public StoreScript? storeScript;
+
+    private int crystalsAmount;
+    private bool _shown;
+
+    /// <summary>The balance the text shows.</summary>
+    public int CrystalsAmount => crystalsAmount;
+
+    protected override void Start()
+    {
+        // The free ragdoll is every player's, from the first visit on.
+        SavedKeys.WriteInt(SavedKeyNames.PlayerHasSimpleRagDoll, 1);
+        RefreshCrystalsAmount();
+        mainMenuPanel?.SetActive(true);
+        selectMapPanel?.SetActive(false);
+        storePanel?.SetActive(false);
+        beforeGetCrystalsRewardPanel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // Gifts and ad rewards change the balance behind the menu's back; it shows within a frame.
+        RefreshCrystalsAmount();
+        if (Input.GetKeyDown(Key.Escape)) Back();
+    }
+
+    public void RefreshCrystalsAmount()
+    {
+        var balance = Crystals.Read(SavedKeys);
+        if (_shown && balance == crystalsAmount) return;
+        crystalsAmount = balance;
+        _shown = true;
+        if (crystalsAmountText.IsAlive()) crystalsAmountText.Content = balance.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- the main panel --------------------------------------------------------------------------
+
+    public void PlayButton()
+    {
+        mainMenuPanel?.SetActive(false);
+        selectMapPanel?.SetActive(true);
+    }
+
+    public void SelectMapBackButton()
+    {
+        mainMenuPanel?.SetActive(true);
+        selectMapPanel?.SetActive(false);
+    }
+
+    /// <summary>There is one sandbox map: every map button leads to it, whatever it names.</summary>
+    public void SelectMapButton(string mapSceneName)
+    {
+        Scenes.Load(SceneNames.Map1Scene);
+        Ads()?.showInterstitialAd();
+    }
+
+    public void StoreButton()
+    {
+        mainMenuPanel?.SetActive(false);
+        selectMapPanel?.SetActive(false);
+        storePanel?.SetActive(true);
+        Ads()?.ShowInterstitialAdTimeByTime();
+    }
+
+    public void StoreBackButton()
+    {
+        mainMenuPanel?.SetActive(true);
+        selectMapPanel?.SetActive(false);
+        storePanel?.SetActive(false);
+        if (storeScript.IsAlive()) storeScript.MapStoreBackButton();
+    }
+
+    public void FreeCrystalsButton()
+    {
+        beforeGetCrystalsRewardPanel?.SetActive(true);
+        if (Ads() is { } ads && !ads.InterstitialIsLoaded) ads.RequestInterstitialAds();
+        RefreshCrystalsAmount();
+    }
+
+    public void FreeCrystalsOkButton()
+    {
+        RefreshCrystalsAmount();
+        Ads()?.ShowRewardVideo();
+        FreeCrystalsCancelButton();
+    }
+
+    public void FreeCrystalsCancelButton()
+    {
+        beforeGetCrystalsRewardPanel?.SetActive(false);
+        RefreshCrystalsAmount();
+    }
+
+    /// <summary>Opens a web page in the player's browser. Only absolute http and https addresses go out, and
+    /// only through the device, never through a shell: anything else is refused with one line.</summary>
+    public void OpenURLButton(string URL)
+    {
+        if (!WebAddress.IsSafe(URL) || !Engine.Device.OpenAddress(URL))
+            Log.Write($"MainMenuScript.OpenURLButton: refused to open '{Shown(URL)}': only http and https addresses are opened.");
+    }
+
+    public void BackButton() => Scenes.Load(SceneNames.ModScene);
+
+    /// <summary>Escape closes what is open on top, one layer at a time, then leaves for the mode screen.</summary>
+    private void Back()
+    {
+        if (beforeGetCrystalsRewardPanel?.ActiveSelf == true) FreeCrystalsCancelButton();
+        else if (storePanel?.ActiveSelf == true)
+        {
+            if (storeScript.IsAlive() && storeScript.IsMapStoreOpen) storeScript.MapStoreBackButton();
+            else StoreBackButton();
+        }
+        else if (selectMapPanel?.ActiveSelf == true) SelectMapBackButton();
+        else BackButton();
+    }
+
+    private static AdsScript? Ads() => AdsScript.instance.IsAlive() ? AdsScript.instance : null;
+
+    /// <summary>An address as a log line can carry it: short, and without line breaks that could forge lines.</summary>
+    private static string Shown(string? address)
+    {
+        if (address is null) return "(none)";
+        var s = new string(address.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return s.Length > 120 ? s[..120] + "…" : s;
+    }
+}
