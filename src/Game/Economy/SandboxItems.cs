@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ashenreach.Game.Shell;
 
 namespace Ashenreach.Game.Economy;
@@ -14,12 +15,13 @@ public enum ItemCategory
 }
 
 /// <summary>One thing a palette button spawns: its ownership code, what the player calls it, its picture
-/// (an art id drawn on the palette button and the store card) and where it sits.</summary>
-public sealed record SandboxItem(string Code, string Name, ItemCategory Category, string Picture);
+/// (an art id drawn on the palette button, the store card and as the drag ghost), the picture's size in
+/// world units (the item's own size on the map) and its palette.</summary>
+public sealed record SandboxItem(string Code, string Name, ItemCategory Category, string Picture, Vector2 Size);
 
 /// <summary>One card of the store: the codes a purchase unlocks (the first decides whether it is still
 /// offered) and its price in crystals.</summary>
-public sealed record StoreOffer(string Name, ItemCategory Category, string Picture, int Price, string[] Codes);
+public sealed record StoreOffer(string Name, ItemCategory Category, string Picture, Vector2 Size, int Price, string[] Codes);
 
 /// <summary>
 /// Every item of the sandbox with its code, and what the store asks for it. Prices are set so a new player
@@ -61,33 +63,33 @@ public static class SandboxItems
 
     public static IReadOnlyList<SandboxItem> All { get; } =
     [
-        new(Human, "Human", ItemCategory.People, "sandbox/hud/item_human"),
-        new(Skeleton, "Skeleton", ItemCategory.People, "sandbox/hud/item_skeleton"),
-        new(Zombie, "Zombie", ItemCategory.People, "sandbox/hud/item_zombie"),
-        new(SkeletonZombie, "Skeleton zombie", ItemCategory.People, "sandbox/hud/item_skeleton_zombie"),
-        new(Crate, "Crate", ItemCategory.Props, "sandbox/props/crate"),
-        new(Barrel, "Barrel", ItemCategory.Props, "sandbox/props/barrel"),
-        new(Ball, "Ball", ItemCategory.Props, "sandbox/props/ball"),
-        new(Plank, "Plank", ItemCategory.Props, "sandbox/props/plank"),
-        new(Table, "Table", ItemCategory.Props, "sandbox/hud/item_table"),
-        new(MetalSheet, "Metal sheet", ItemCategory.Props, "sandbox/props/metal_sheet"),
-        new(PottedPlant, "Potted plant", ItemCategory.Props, "sandbox/props/potted_plant"),
-        new(Tyre, "Tyre", ItemCategory.Props, "sandbox/props/tyre"),
-        new(TrafficCone, "Traffic cone", ItemCategory.Props, "sandbox/props/traffic_cone"),
-        new(Pistol, "Pistol", ItemCategory.Weapons, "sandbox/props/pistol"),
-        new(Crossbow, "Crossbow", ItemCategory.Weapons, "sandbox/props/crossbow"),
-        new(Katana, "Katana", ItemCategory.Weapons, "sandbox/props/katana"),
-        new(Bomb, "Bomb", ItemCategory.Explosives, "sandbox/props/bomb"),
-        new(Chainsaw, "Chainsaw", ItemCategory.Explosives, "sandbox/props/chainsaw"),
-        new(ShockMachine, "Shock machine", ItemCategory.Explosives, "sandbox/props/shock_machine"),
-        new(SyringeKill, "Death serum", ItemCategory.Syringes, "sandbox/props/syringe_kill"),
-        new(SyringeRevive, "Life serum", ItemCategory.Syringes, "sandbox/props/syringe_revive"),
-        new(SyringeHealth, "Health serum", ItemCategory.Syringes, "sandbox/props/syringe_health"),
-        new(SyringeAcid, "Acid serum", ItemCategory.Syringes, "sandbox/props/syringe_acid"),
-        new(SyringeZombie, "Zombie serum", ItemCategory.Syringes, "sandbox/props/syringe_zombie"),
-        new(SyringeHuman, "Cure serum", ItemCategory.Syringes, "sandbox/props/syringe_human"),
-        new(SyringeImmortal, "Immortal serum", ItemCategory.Syringes, "sandbox/props/syringe_immortal"),
-        new(Car, "Car", ItemCategory.Vehicles, "sandbox/hud/item_car"),
+        new(Human, "Human", ItemCategory.People, "sandbox/hud/item_human", new Vector2(2f, 6.5f)),
+        new(Skeleton, "Skeleton", ItemCategory.People, "sandbox/hud/item_skeleton", new Vector2(2f, 6.5f)),
+        new(Zombie, "Zombie", ItemCategory.People, "sandbox/hud/item_zombie", new Vector2(2f, 6.5f)),
+        new(SkeletonZombie, "Skeleton zombie", ItemCategory.People, "sandbox/hud/item_skeleton_zombie", new Vector2(2f, 6.5f)),
+        new(Crate, "Crate", ItemCategory.Props, "sandbox/props/crate", new Vector2(2f, 2f)),
+        new(Barrel, "Barrel", ItemCategory.Props, "sandbox/props/barrel", new Vector2(1.75f, 2.25f)),
+        new(Ball, "Ball", ItemCategory.Props, "sandbox/props/ball", new Vector2(1.5f, 1.5f)),
+        new(Plank, "Plank", ItemCategory.Props, "sandbox/props/plank", new Vector2(6f, 0.5f)),
+        new(Table, "Table", ItemCategory.Props, "sandbox/hud/item_table", new Vector2(5f, 3f)),
+        new(MetalSheet, "Metal sheet", ItemCategory.Props, "sandbox/props/metal_sheet", new Vector2(0.5f, 5f)),
+        new(PottedPlant, "Potted plant", ItemCategory.Props, "sandbox/props/potted_plant", new Vector2(1.75f, 3f)),
+        new(Tyre, "Tyre", ItemCategory.Props, "sandbox/props/tyre", new Vector2(1.75f, 1.75f)),
+        new(TrafficCone, "Traffic cone", ItemCategory.Props, "sandbox/props/traffic_cone", new Vector2(1.25f, 1.75f)),
+        new(Pistol, "Pistol", ItemCategory.Weapons, "sandbox/props/pistol", new Vector2(1.25f, 0.8125f)),
+        new(Crossbow, "Crossbow", ItemCategory.Weapons, "sandbox/props/crossbow", new Vector2(2.5f, 1.25f)),
+        new(Katana, "Katana", ItemCategory.Weapons, "sandbox/props/katana", new Vector2(4.5f, 0.5f)),
+        new(Bomb, "Bomb", ItemCategory.Explosives, "sandbox/props/bomb", new Vector2(1.5f, 1.75f)),
+        new(Chainsaw, "Chainsaw", ItemCategory.Explosives, "sandbox/props/chainsaw", new Vector2(3.5f, 1.25f)),
+        new(ShockMachine, "Shock machine", ItemCategory.Explosives, "sandbox/props/shock_machine", new Vector2(3f, 4.5f)),
+        new(SyringeKill, "Death serum", ItemCategory.Syringes, "sandbox/props/syringe_kill", new Vector2(1.75f, 0.5f)),
+        new(SyringeRevive, "Life serum", ItemCategory.Syringes, "sandbox/props/syringe_revive", new Vector2(1.75f, 0.5f)),
+        new(SyringeHealth, "Health serum", ItemCategory.Syringes, "sandbox/props/syringe_health", new Vector2(1.75f, 0.5f)),
+        new(SyringeAcid, "Acid serum", ItemCategory.Syringes, "sandbox/props/syringe_acid", new Vector2(1.75f, 0.5f)),
+        new(SyringeZombie, "Zombie serum", ItemCategory.Syringes, "sandbox/props/syringe_zombie", new Vector2(1.75f, 0.5f)),
+        new(SyringeHuman, "Cure serum", ItemCategory.Syringes, "sandbox/props/syringe_human", new Vector2(1.75f, 0.5f)),
+        new(SyringeImmortal, "Immortal serum", ItemCategory.Syringes, "sandbox/props/syringe_immortal", new Vector2(1.75f, 0.5f)),
+        new(Car, "Car", ItemCategory.Vehicles, "sandbox/hud/item_car", new Vector2(9f, 3.5f)),
     ];
 
     public static SandboxItem? ByCode(string code) => All.FirstOrDefault(i => i.Code == code);
@@ -116,11 +118,11 @@ public static class SandboxItems
         foreach (var item in All)
         {
             if (item.Code == Human) continue;
-            offers.Add(new StoreOffer(item.Name, item.Category, item.Picture, Prices[item.Code], [item.Code]));
+            offers.Add(new StoreOffer(item.Name, item.Category, item.Picture, item.Size, Prices[item.Code], [item.Code]));
             if (item.Code == SkeletonZombie)
-                offers.Add(new StoreOffer("Undead pack", ItemCategory.People, "sandbox/hud/item_undead_pack", 100, [UndeadPack, Zombie, SkeletonZombie]));
+                offers.Add(new StoreOffer("Undead pack", ItemCategory.People, "sandbox/hud/item_undead_pack", new Vector2(3.5f, 6.5f), 100, [UndeadPack, Zombie, SkeletonZombie]));
         }
-        offers.Add(new StoreOffer("Serum kit", ItemCategory.Syringes, "sandbox/hud/item_syringe_kit", 200,
+        offers.Add(new StoreOffer("Serum kit", ItemCategory.Syringes, "sandbox/hud/item_syringe_kit", new Vector2(3f, 2f), 200,
             [SyringeKit, SyringeKill, SyringeRevive, SyringeHealth, SyringeAcid, SyringeZombie, SyringeHuman, SyringeImmortal]));
         return offers;
     }

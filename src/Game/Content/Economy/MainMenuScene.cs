@@ -95,7 +95,7 @@ public static class MainMenuScene
         for (var i = 0; i < Maps.Length; i++)
         {
             var (sceneName, name, picture) = Maps[i];
-            var card = Button(row, "MapButton" + (i + 1).ToString(CultureInfo.InvariantCulture), picture, Left, new Vector2(600, 340), new Vector2(40 + 700 * i + 250, 40), () => menu.SelectMapButton(sceneName));
+            var card = Button(row, "MapButton" + (i + 1).ToString(CultureInfo.InvariantCulture), picture, Left, new Vector2(600, 340), new Vector2(Math.Max(40, (1100 - Maps.Length * 700) / 2 + 50) + 700 * i + 300, 40), () => menu.SelectMapButton(sceneName));
             card.Widget.Pivot = Centre;
             Text(card.Owner, "Name", name, Bottom, new Vector2(600, 70), new Vector2(0, -60), 46, Cream, bold: true);
         }
@@ -106,13 +106,13 @@ public static class MainMenuScene
 
     // ---- the store -------------------------------------------------------------------------------
 
-    private static readonly Vector2 StoreWindow = new(1720, 940);
+    private static readonly Vector2 StoreWindow = new(1720, 880);
 
     private static SceneObject BuildStore(SceneObject canvas, MainMenuScript menu)
     {
         var panel = Layer(canvas, "StorePanel");
         panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
-        var window = Panel(panel, "Window", PanelBlue, Centre, StoreWindow, new Vector2(0, -40)).Owner;
+        var window = Panel(panel, "Window", PanelBlue, Centre, StoreWindow, new Vector2(0, -80)).Owner;
         Panel(window, "Inner", PanelInner, Centre, StoreWindow - new Vector2(28, 28)).RaycastTarget = false;
         Panel(window, "TitleStrip", PanelBlue, Top, new Vector2(StoreWindow.X - 28, 110), new Vector2(0, -14)).RaycastTarget = false;
         Text(window, "Heading", "Store", Top, new Vector2(900, 110), new Vector2(0, -14), 62, Gold, bold: true);
@@ -129,7 +129,7 @@ public static class MainMenuScene
             var n = i;
             var mapStore = BuildMapStore(window, store, Maps[i].Name);
             stores[i] = mapStore.Owner;
-            var card = Button(row, "MapStoreButton" + (i + 1).ToString(CultureInfo.InvariantCulture), Maps[i].Picture, Left, new Vector2(540, 306), new Vector2(40 + 620 * i + 270, -10), () =>
+            var card = Button(row, "MapStoreButton" + (i + 1).ToString(CultureInfo.InvariantCulture), Maps[i].Picture, Left, new Vector2(540, 306), new Vector2(Math.Max(40, (1600 - Maps.Length * 620) / 2 + 40) + 620 * i + 270, -10), () =>
             {
                 store.SelectMapStoreButton(n);
                 mapStore.SetDefaultButtonAndPanel();
@@ -155,7 +155,7 @@ public static class MainMenuScene
         var categories = Enum.GetValues<ItemCategory>();
         var tabs = new SceneObject?[categories.Length];
         var pages = new SceneObject?[categories.Length];
-        const float tabW = 250, tabH = 96, tabStep = 262;
+        const float tabW = 262, tabH = 96, tabStep = 272;
         var firstX = -tabStep * (categories.Length - 1) / 2f;
         for (var i = 0; i < categories.Length; i++)
         {
@@ -169,7 +169,7 @@ public static class MainMenuScene
             });
             face = tab.Owner.GetComponent<Image>()!;
             Image(tab.Owner, "Icon", SandboxItems.CategoryIcon(c), Left, new Vector2(76), new Vector2(14, 0));
-            Text(tab.Owner, "Label", SandboxItems.CategoryName(c), Left, new Vector2(150, 60), new Vector2(92, 2), 32, Cream, bold: true, alignment: TextAlignment.MiddleLeft);
+            Text(tab.Owner, "Label", SandboxItems.CategoryName(c), Left, new Vector2(172, 60), new Vector2(88, 2), 28, Cream, bold: true, alignment: TextAlignment.MiddleLeft);
             tabs[i] = tab.Owner;
             pages[i] = BuildPage(root, c);
         }
@@ -187,9 +187,10 @@ public static class MainMenuScene
     private static SceneObject BuildPage(SceneObject root, ItemCategory category)
     {
         var offers = SandboxItems.Offers.Where(o => o.Category == category).ToList();
-        var (view, row) = ScrollRow(root, "Page" + category, Centre, new Vector2(1640, 560), new Vector2(0, -110), offers.Count * CardStep + 30);
+        var (view, row) = ScrollRow(root, "Page" + category, Centre, new Vector2(1640, 560), new Vector2(0, -90), offers.Count * CardStep + 30);
         var note = Text(view.Owner, "AllOwned", "Everything here is yours. Take it out on the map!", Centre, new Vector2(1400, 80), Vector2.Zero, 40, Cream.WithAlpha(0.8f));
-        for (var i = 0; i < offers.Count; i++) BuildCard(row, offers[i], new Vector2(30 + CardStep * i + CardW / 2, 0));
+        var start = Math.Max(30, (1640 - offers.Count * CardStep) / 2 + 15);
+        for (var i = 0; i < offers.Count; i++) BuildCard(row, offers[i], new Vector2(start + CardStep * i + CardW / 2, 0));
         view.Owner.AddComponent<AllOwnedNote>().Set(note.Owner, row);
         return view.Owner;
     }
@@ -203,13 +204,14 @@ public static class MainMenuScene
         item.itemPrice = offer.Price;
         Panel(card.Owner, "Inner", PanelInner, Top, new Vector2(CardW - 20, 270), new Vector2(0, -10)).RaycastTarget = false;
         var picture = Image(card.Owner, "Picture", offer.Picture, Top, new Vector2(240, 230), new Vector2(0, -30));
+        picture.Sprite = new Sprite(offer.Picture, offer.Size);
         picture.PreserveAspect = true;
         Text(card.Owner, "Name", offer.Name, Top, new Vector2(CardW - 20, 60), new Vector2(0, -290), 36, Cream, bold: true);
         var buy = Button(card.Owner, "BuyButton", "ui/button_primary", Bottom, new Vector2(260, 86), new Vector2(0, 20), item.BuyItemButton);
         Image(buy.Owner, "Crystal", "economy/crystal", Left, new Vector2(64), new Vector2(24, 0));
         Text(buy.Owner, "Price", offer.Price.ToString(CultureInfo.InvariantCulture), Left, new Vector2(150, 70), new Vector2(96, 3), 46, Ink, bold: true, alignment: TextAlignment.MiddleLeft);
         if (offer.Codes.Length > 1)
-            Text(card.Owner, "Contents", offer.Codes.Length - 1 + " items", Top, new Vector2(CardW - 20, 40), new Vector2(0, -342), 28, Gold);
+            Text(card.Owner, "Contents", offer.Codes.Length - 1 + " items", Top, new Vector2(CardW - 40, 36), new Vector2(0, -242), 28, Gold, bold: true, alignment: TextAlignment.MiddleRight);
     }
 
     // ---- free crystals ---------------------------------------------------------------------------
