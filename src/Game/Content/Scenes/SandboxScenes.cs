@@ -11,5 +11,6 @@ public static class SandboxScenes
     public static void Register(SceneCatalogue catalogue)
     {
         catalogue.Add(Map1, Map1Scene.Build);
+        catalogue.Add(Shell.SceneNames.MainMenuScene, Economy.MainMenuScene.Build);
     }
 }
