@@ -93,6 +93,23 @@ public sealed class RagdollBodyTests
         Assert.Equal(3, part.ragdollPartCurrentHealth);
     }
 
+    [Theory]
+    [InlineData(ragdollStates.human, "human")]
+    [InlineData(ragdollStates.skeletonZombie, "skeletonZombie")]
+    public void A_form_change_to_the_same_form_resets_health_and_leaves_life_alone(ragdollStates form, string name)
+    {
+        var (_, _, body) = One(form);
+        body.ragdollIsDead = true;
+        body.ragdollNeverDie = true;
+        body.activateRagdollStanding = true;
+        var parts = body.ragdollParts.Select(p => p.GetComponent<RagdollPartsScript>()!).ToArray();
+        foreach (var part in parts) part.ragdollPartCurrentHealth = -5;
+        body.ChangeRagdollByInjection(name);
+        Assert.Equal(form, body.ragdollState);
+        Assert.All(parts, p => Assert.Equal(form == ragdollStates.human ? p.ragdollPartHealth : p.zombieRagdollPartHealth, p.ragdollPartCurrentHealth));
+        Assert.Equal((true, true, true), (body.ragdollIsDead, body.ragdollNeverDie, body.activateRagdollStanding));
+    }
+
     [Fact]
     public void Zombie_forms_are_sturdier()
     {
@@ -250,6 +267,27 @@ public sealed class RagdollBodyTests
         Assert.False(torsoBlood.IsAlive());
         Assert.False(arrow.IsAlive());
         Assert.True(headBlood.IsAlive());
+        s.Host.StepSeconds(0.6);
+        Assert.False(headBlood.IsAlive());
+    }
+
+    [Fact]
+    public void Washing_moves_straight_on_when_a_fading_blood_sprite_disappears()
+    {
+        var (s, _, body) = One();
+        var torso = body.ragdollParts[0];
+        var head = body.ragdollParts[5];
+        torso.GetComponent<RagdollPartsScript>()!.ShowBlood(torso.Transform.Position.XY(), 0f);
+        head.GetComponent<RagdollPartsScript>()!.ShowBlood(head.Transform.Position.XY(), 0f);
+        var torsoBlood = torso.Transform.Children.Single(c => c.Owner.Tag == RagdollScript.BloodSplashTag).Owner;
+        var headBlood = head.Transform.Children.Single(c => c.Owner.Tag == RagdollScript.BloodSplashTag).Owner;
+
+        body.HealthInjection();
+        s.Host.StepSeconds(0.1);
+        s.Engine.DestroyImmediate(torsoBlood);
+        s.Host.StepSeconds(0.1);
+        // Without the rest of the torso sprite's waits, the head's sprite is already fading.
+        Assert.True(headBlood.GetComponent<SpriteRenderer>()!.MaterialColor.A <= 0.5f);
         s.Host.StepSeconds(0.6);
         Assert.False(headBlood.IsAlive());
     }
