@@ -230,15 +230,8 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         var hasTurn = rb.HasTurn;
         rb.HasMove = rb.HasTurn = false;
         if (!b.Enabled) return;
-        if (b.BodyType == AetherBodyType.Static)
-        {
-            var p = hasMove ? PhysicsMath.A(rb.MoveTarget) : b.Position;
-            var a = hasTurn ? b.Rotation + MathUtil.DeltaAngle(b.Rotation * MathUtil.Rad2Deg, rb.TurnTarget) * MathUtil.Deg2Rad : b.Rotation;
-            b.SetTransform(p, a);
-            WakeTouching(b);
-            WritePose(rb);
-            return;
-        }
+        // A static body stays where it is: a move would tear a frozen part off its joints.
+        if (b.BodyType == AetherBodyType.Static) return;
         var dynamic = b.BodyType == AetherBodyType.Dynamic;
         if (!dynamic)
         {
@@ -291,7 +284,13 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
             foreach (var f in c.Fixtures)
                 f.Shape.Density = (useTriggers || !c.IsTrigger) ? density : 0f;
         b.ResetMassData();
-        if (area2 <= 0f) b.Mass = rb.Mass;
+        if (area2 <= 0f)
+        {
+            // Without shapes the physics engine gives no inertia, so the body could never turn;
+            // give it a small disc's (half a unit across).
+            b.Mass = rb.Mass;
+            if (!rb.FreezeRotation) b.Inertia = 0.5f * rb.Mass * 0.25f * 0.25f;
+        }
     }
 
     private static float AreaOf(Shape s) => s switch

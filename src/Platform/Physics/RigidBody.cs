@@ -205,7 +205,8 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Moves the body to a world position during the coming physics step, as a velocity: it pushes what
-    /// it meets on the way, and a body let go after a drag keeps the speed it was moved at.
+    /// it meets on the way, and a body let go after a drag keeps the speed it was moved at. A kinematic
+    /// body gets its old velocity back after the move; a static body does not move.
     /// </summary>
     public void MovePosition(Vector2 position)
     {

@@ -169,3 +169,49 @@ public class BodyTests
         Assert.Equal(3f, rider.Transform.Position.Y, 3);
     }
 }
+
+public class BodyEdgeTests
+{
+    [Fact]
+    public void Moves_leave_a_static_body_where_it_is()
+    {
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        var box = PhysicsScene.Box(e, "Box", new Vector2(1, 1), new Vector2(0.5f, 0.5f), BodyType.Static);
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.MovePosition(new Vector2(4, 4));
+        rb.MoveRotation(90f);
+        PhysicsScene.Steps(host, 3);
+        Assert.Equal(new Vector2(1, 1), box.Transform.Position.XY());
+        Assert.Equal(0f, box.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_body_without_shapes_still_falls_and_turns()
+    {
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        var o = e.CreateObject("Bare");
+        var rb = o.AddComponent<RigidBody>();
+        rb.AngularDrag = 0f;
+        rb.AngularVelocity = 90f;
+        PhysicsScene.Steps(host, 50);
+        Assert.Equal(90f, rb.Rotation, 0);
+        Assert.True(o.Transform.Position.Y < -4f);
+        Assert.Equal(90f, o.Transform.Rotation, 0);
+    }
+
+    [Fact]
+    public void A_collider_s_bounds_cover_its_turned_shape()
+    {
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        var box = PhysicsScene.StaticBox(e, "Box", new Vector2(2, 0), new Vector2(2, 2));
+        box.Transform.Rotation = 45f;
+        PhysicsScene.Steps(host, 1);
+        var bounds = box.GetComponent<Collider>()!.Bounds;
+        Assert.InRange(bounds.Size.X, 2.8f, 2.9f);
+        Assert.Equal(2f, bounds.Center.X, 2);
+        Assert.True(bounds.Contains(new Vector2(2, 1.35f)));
+    }
+}
