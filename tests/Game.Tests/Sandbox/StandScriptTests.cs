@@ -157,6 +157,29 @@ public sealed class StandScriptTests
         Assert.Equal(40f, stand.lowerMuscles[2].restRotation); // legNewRotation + 10, still on leg 2
     }
 
+    [Theory]
+    [InlineData(true, true, 2, 30)]     // towards the lean: forward pair
+    [InlineData(true, false, 1, -40)]   // against it: backward pair, −10 − swing
+    [InlineData(false, false, 2, -30)]
+    [InlineData(false, true, 1, 40)]    // swing + 10
+    public void Catching_steps_follow_the_facing_and_lean_table(bool facingRight, bool leanRight, int leg, int target)
+    {
+        var s = Build(1);
+        var stand = Stand(s.Ragdolls[0]);
+        Body(s.Ragdolls[0]).activateRagdollStanding = false;
+        s.Host.Step();
+        stand.walkCycleTimer = 1f;
+        stand.legNewRotation = 30;
+        stand.ragdollFacingRight = facingRight;
+        (stand.ragdollSlantedRight, stand.ragdollSlantedLeft) = (leanRight, !leanRight);
+
+        stand.WalkCycle(); // a new ragdoll's first step only picks the leg
+        Assert.Equal(leg, stand.LegToMove);
+        stand.WalkCycle();
+        Assert.Equal(target, stand.lowerMuscles[leg].restRotation);
+        Assert.All(Enumerable.Range(0, 4).Where(i => i != leg), i => Assert.Equal(0f, stand.lowerMuscles[i].restRotation));
+    }
+
     private static void Press(StandingRagdolls s, Ashenreach.Platform.SceneObject part)
     {
         s.Host.FingerDown(s.Host.WorldToScreen(part.Transform.Position.XY()));

@@ -27,12 +27,20 @@ public sealed class StandingTests
     }
 
     [Theory]
-    [InlineData(30f)]
-    [InlineData(-30f)]
-    public void Tipped_by_thirty_degrees_it_steps_to_catch_itself_and_is_upright_within_three_seconds(float tilt)
+    [InlineData(30f, true)]
+    [InlineData(-30f, true)]
+    [InlineData(30f, false)]   // facing left, the steps come from the other rows of the stepping table
+    [InlineData(-30f, false)]
+    public void Tipped_by_thirty_degrees_it_steps_to_catch_itself_and_is_upright_within_three_seconds(float tilt, bool facingRight)
     {
-        var s = Build(1, ragdollStates.human, tilt: tilt);
+        var s = Build(1, ragdollStates.human, tilt: facingRight ? tilt : 0f);
         var r = s.Ragdolls[0];
+        if (!facingRight)
+        {
+            s.Host.Step();
+            FaceLeft(r);
+            Tilt(r, tilt);
+        }
         var stand = Stand(r);
         var startFeet = Feet(r);
         var stepped = false;
