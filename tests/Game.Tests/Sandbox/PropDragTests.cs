@@ -133,6 +133,38 @@ public sealed class PropDragTests
         Assert.True(p.Pistol.Transform.Position.Y > 1f, $"pistol at {p.Pistol.Transform.Position}");
     }
 
+    [Fact]
+    public void The_shared_record_starts_empty()
+    {
+        var d = Build().Data;
+        Assert.Equal(("", ""), (d.whatIsSelectedTag, d.whatIsSelectedName));
+        Assert.False(d.moveCameraButtonClicked || d.theWeaponTouchingHand || d.ragdollRightHandIsSelected || d.ragdollLeftHandIsSelected
+            || d.ragdollRightHandHasAWeapon || d.ragdollLeftHandHasAWeapon || d.playerTouchTheScreenForCrystalsGift);
+        Assert.Empty(d.allObjectsInstantiated);
+        Assert.Empty(d.decorationObjects);
+        Assert.Equal(0, d.showInterstitialNumber1);
+    }
+
+    [Fact]
+    public void A_pull_draws_its_body_towards_a_held_finger_and_stops_when_it_lifts()
+    {
+        var p = Build();
+        var body = p.Crate.GetComponent<RigidBody>()!;
+        var pull = p.Crate.AddComponent<PullScript>();
+        pull.rg = body;
+        pull.force = 5f;
+        var finger = p.Host.WorldToScreen(new Vector2(-6f, 4f));
+        // Held on empty space above the crate.
+        p.Host.FingerDown(finger);
+        p.Host.Step(10);
+        Assert.True(body.Velocity.Y > 0.1f && MathF.Abs(body.Velocity.X) < 0.01f, $"velocity {body.Velocity}");
+        p.Host.FingerUp(finger);
+        p.Host.Step();
+        var speed = body.Velocity;
+        p.Host.Step(10);
+        Assert.Equal(speed.Y, body.Velocity.Y, 3);
+    }
+
     [Theory]
     [InlineData(0f, 10.0, true)]    // 0 keeps the object
     [InlineData(2f, 1.8, true)]
