@@ -88,18 +88,20 @@ public sealed class DragTests
         s.Host.Step();
     }
 
-    [Fact]
-    public void In_pan_mode_a_finger_on_a_ragdoll_neither_selects_nor_moves_it()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]   // a lower leg has its own drag
+    public void In_pan_mode_a_finger_on_a_ragdoll_neither_selects_nor_moves_it(int part)
     {
         var s = Build(1);
         var r = s.Ragdolls[0];
         s.Host.Step();
         s.Data.moveCameraButtonClicked = true;
-        var head = Part(r, 5);
-        var start = head.Transform.Position.XY();
-        s.Host.Drag(ScreenOf(s, head), s.Host.WorldToScreen(start + new Vector2(3f, 2f)), 15);
+        var touched = Part(r, part);
+        var start = touched.Transform.Position.XY();
+        s.Host.Drag(ScreenOf(s, touched), s.Host.WorldToScreen(start + new Vector2(3f, 2f)), 15);
         Assert.Equal("", s.Data.whatIsSelectedTag);
-        Assert.True(Vector2.Distance(start, head.Transform.Position.XY()) < 0.3f);
+        Assert.True(Vector2.Distance(start, touched.Transform.Position.XY()) < 0.3f);
     }
 
     [Fact]
