@@ -43,7 +43,7 @@ public sealed class MoveLegScript : Behaviour
     {
         if (SandboxPointer.Blocked(Engine, temporaryDataScript)) return;
         if (!rg.IsAlive()) rg = GetComponent<RigidBody>();
-        if (rg.IsAlive()) SandboxPointer.MoveTo(rg, SandboxPointer.FingerPoint(Engine));
+        if (rg.IsAlive()) rg.MovePosition(SandboxPointer.FingerPoint(Engine));
     }
 
     // A release always gives the leg back: one let go over a HUD button must not stay slack for good.

@@ -36,13 +36,13 @@ public sealed class MoveScript : Behaviour
         var point = SandboxPointer.FingerPoint(Engine);
         if (rg.IsAlive() && !carSelected)
         {
-            SandboxPointer.MoveTo(rg, point);
+            rg.MovePosition(point);
         }
         else if (!rg.IsAlive() || !carSelected)
         {
             rg = GetComponent<RigidBody>();
             if (!rg.IsAlive()) return;
-            SandboxPointer.MoveTo(rg, point);
+            rg.MovePosition(point);
             Log.Write("1");
         }
         SelectThrough(DragOwnTags);

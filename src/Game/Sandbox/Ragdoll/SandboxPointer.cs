@@ -22,15 +22,6 @@ public static class SandboxPointer
         return camera is null ? screen : camera.ScreenToWorld(screen);
     }
 
-    /// <summary>
-    /// Moves a dragged body to the finger. A frozen body is static and stays where it was frozen: moving
-    /// one part of a frozen ragdoll would tear it off its joints.
-    /// </summary>
-    public static void MoveTo(RigidBody body, Vector2 point)
-    {
-        if (body.BodyType != BodyType.Static) body.MovePosition(point);
-    }
-
     private static bool UiHoldsPointer(Engine engine)
     {
         var ui = engine.Ui();

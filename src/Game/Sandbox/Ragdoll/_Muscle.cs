@@ -39,10 +39,9 @@ public static class MuscleStep
     public static float Target(float angle, float rest, float force, float dt) =>
         angle + ShortestTurn(angle, rest) * Math.Clamp(force * dt, 0f, 1f);
 
-    // A frozen part is a static body: turning it would spin it about its own centre, off its joints.
     public static void Activate(RigidBody? bone, float rest, float force)
     {
-        if (!bone.IsAlive() || bone.BodyType == BodyType.Static) return;
+        if (!bone.IsAlive()) return;
         var angle = bone.Rotation;
         bone.MoveRotation(Target(angle, rest, force, bone.Engine.Clock.FixedDeltaTime));
     }
