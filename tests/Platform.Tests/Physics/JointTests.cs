@@ -142,3 +142,33 @@ public class JointTests
         }
     }
 }
+
+public class HingeMotorTests
+{
+    [Theory]
+    [InlineData(90f, false)]
+    [InlineData(-45f, false)]
+    [InlineData(90f, true)]
+    public void A_hinge_motor_turns_the_part_relative_to_the_connected_one_in_degrees_per_second(float speed, bool mirrored)
+    {
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        e.Physics2D().Gravity = Vector2.Zero;
+        var root = e.CreateObject("Root");
+        if (mirrored) root.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var post = root.CreateChild("Post");
+        post.AddComponent<RigidBody>().BodyType = BodyType.Static;
+        var arm = root.CreateChild("Arm");
+        arm.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        var body = arm.AddComponent<RigidBody>();
+        arm.AddComponent<BoxCollider>().Size = new Vector2(1f, 0.1f);
+        var hinge = arm.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = post.GetComponent<RigidBody>();
+        hinge.Anchor = new Vector2(-0.5f, 0);
+        hinge.UseMotor = true;
+        hinge.MotorSpeed = speed;
+        PhysicsScene.Steps(host, 50);
+        Assert.Equal(speed, body.AngularVelocity, 0);
+        Assert.Equal(speed, hinge.JointAngle, 0);
+    }
+}
