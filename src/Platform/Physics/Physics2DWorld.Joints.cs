@@ -81,6 +81,7 @@ public sealed partial class Physics2DWorld
         }
         j.BuiltMirrored = mirrored;
         var native = j.Create(a, b, ownLocal, otherLocal, mirrored);
+        native.Tag = j;
         native.CollideConnected = j.EnableCollision;
         Native.Add(native);
         j.NativeA = a;

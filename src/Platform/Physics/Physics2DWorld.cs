@@ -37,6 +37,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
     private readonly List<Action> _pendingWhileLocked = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Shape> _scratchShapes = new();
+    private readonly List<nkast.Aether.Physics2D.Dynamics.Joints.Joint> _scratchJoints = new();
     private readonly Action<SceneObject> _layerChanged;
 
     public Physics2DWorld(Engine engine)
@@ -335,7 +336,6 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         foreach (var c in _scratchColliders)
             if (c.Registered && FindHost(c.Owner) == rb && c.Host != rb) Reattach(c, rb);
         UpdateMass(rb);
-        MarkJointsOf(rb);
     }
 
     internal void RemoveBody(RigidBody rb)
@@ -355,14 +355,22 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         rb.Colliders.Clear();
         if (rb.Native is { } b)
         {
-            foreach (var j in _joints)
-                if (j.NativeA == b || j.NativeB == b) DropJoint(j);
+            _scratchJoints.Clear();
+            for (var edge = b.JointList; edge is not null; edge = edge.Next) _scratchJoints.Add(edge.Joint);
+            foreach (var nj in _scratchJoints)
+            {
+                if (nj.Tag is Joint2D j && j.Native == nj) DropJoint(j);
+                else if (nj.World is not null) Native.Remove(nj);
+            }
+            _scratchJoints.Clear();
             Native.Remove(b);
         }
         rb.Native = null;
         rb.SyncedVersion = -1;
+        // Colliders whose object stays find their new host now (so queries see them at once); those
+        // going with their object are left to their own removal, and any other to the next step.
         foreach (var c in hosted)
-            if (c.Registered) Reattach(c, FindHost(c.Owner));
+            if (c.Registered && c.Owner.ActiveInHierarchy && !c.Owner.DestroyQueued) Reattach(c, FindHost(c.Owner));
     }
 
     internal void BodyTypeChanged(RigidBody rb)

@@ -91,3 +91,24 @@ public class WorldTests
         protected internal override void OnTriggerEnter2D(Collider other) => throw new InvalidOperationException("boom");
     }
 }
+
+public class WorldLifetimeTests
+{
+    [Fact]
+    public void Loading_another_scene_takes_every_body_collider_and_joint_out_of_the_simulation()
+    {
+        var host = new Ashenreach.Testing.TestHost();
+        host.BuildScene(_ => Ashenreach.Testing.Scenarios.RagdollPile.Build(host.Engine, 5), "Pile");
+        var physics = host.Engine.Physics2D();
+        PhysicsScene.Steps(host, 30);
+        Assert.Equal(55, physics.RigidBodyCount);
+        Assert.Equal(50, physics.JointCount);
+        host.BuildScene(_ => { }, "Empty");
+        PhysicsScene.Steps(host, 2);
+        Assert.Equal(0, physics.RigidBodyCount);
+        Assert.Equal(0, physics.ColliderCount);
+        Assert.Equal(0, physics.JointCount);
+        Assert.Equal(0, physics.BodyCount);
+        Assert.Equal(0, physics.ContactCount);
+    }
+}
