@@ -19,6 +19,7 @@ internal sealed class DesktopInput
     private int _lastWheel;
     private bool _wheelKnown;
     private bool _mouseDown;
+    private bool _secondaryDown;
     private bool _mouseHeldForOverlay;
     private bool _overlayMouseDown;
     private readonly HashSet<int> _overlayTouches = new();
@@ -102,6 +103,10 @@ internal sealed class DesktopInput
         if (down || _mouseDown) engine.ReportFinger(0, position, down);
         engine.ReportPointer(position, down);
         _mouseDown = down;
+        // The right and middle buttons drag the sandbox map; they press nothing.
+        var secondaryOk = windowActive && !_mouseHeldForOverlay && (inside || _secondaryDown);
+        _secondaryDown = secondaryOk && (mouse.RightButton == ButtonState.Pressed || mouse.MiddleButton == ButtonState.Pressed);
+        engine.ReportSecondaryButtons(secondaryOk && mouse.RightButton == ButtonState.Pressed, secondaryOk && mouse.MiddleButton == ButtonState.Pressed);
         // A finger already down when an overlay comes up does not press it.
         _overlayMouseDown = buttonDown;
 

@@ -199,6 +199,7 @@ internal sealed class SceneRenderer
                     r = r with { Width = r.Width * image.FillAmount };
                     uv = uv with { U1 = uv.U0 + (uv.U1 - uv.U0) * image.FillAmount };
                 }
+                if (widget.IsMirroredX) uv = uv with { U0 = uv.U1, U1 = uv.U0 };
                 if (r.Width > 0) DrawRect(region, uv, r, rotation, pivot, image.DrawColor);
             }
             if (text is { Enabled: true } && text.Content.Length > 0)

@@ -26,6 +26,8 @@ public sealed class InputState
     private bool _reportedPointerDown;
     private bool _pointerTappedSinceSnapshot;
     private float _reportedWheel;
+    private bool _reportedSecondaryDown;
+    private bool _secondaryTappedSinceSnapshot;
 
     // The snapshot of the current frame.
     private readonly List<Touch> _touches = new();
@@ -70,6 +72,17 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The mouse's right and middle buttons (the host's pan drag); they are not fingers.</summary>
+    public void ReportSecondaryButtons(bool rightDown, bool middleDown)
+    {
+        lock (_gate)
+        {
+            var down = rightDown || middleDown;
+            if (down && !_reportedSecondaryDown) _secondaryTappedSinceSnapshot = true;
+            _reportedSecondaryDown = down;
+        }
+    }
+
     public void ReportWheel(float notches)
     {
         lock (_gate) _reportedWheel += notches;
@@ -85,6 +98,11 @@ public sealed class InputState
     public bool PointerHeld => _pointerHeld;
     public bool PointerPressed => _pointerPressed;
     public bool PointerReleased => _pointerReleased;
+    /// <summary>The right or middle mouse button is held (at <see cref="PointerPosition"/>).</summary>
+    public bool SecondaryHeld { get; private set; }
+    public bool SecondaryPressed { get; private set; }
+    public bool SecondaryReleased { get; private set; }
+
     /// <summary>Wheel notches turned since the last frame (positive: away from the player).</summary>
     public float Wheel { get; private set; }
 
@@ -100,6 +118,7 @@ public sealed class InputState
             SnapshotTouches();
             SnapshotKeys();
             SnapshotPointer();
+            SnapshotSecondary();
             Wheel = _reportedWheel;
             _reportedWheel = 0;
         }
@@ -167,6 +186,16 @@ public sealed class InputState
             AnyKeyDown |= _pressed[k];
         }
         _keysTappedSinceSnapshot.Clear();
+    }
+
+    private void SnapshotSecondary()
+    {
+        // A click shorter than a frame is still held for one frame.
+        var now = _reportedSecondaryDown || _secondaryTappedSinceSnapshot && !SecondaryHeld;
+        SecondaryPressed = now && !SecondaryHeld;
+        SecondaryReleased = !now && SecondaryHeld;
+        SecondaryHeld = now;
+        _secondaryTappedSinceSnapshot = false;
     }
 
     private void SnapshotPointer()

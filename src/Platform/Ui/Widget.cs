@@ -81,6 +81,24 @@ public sealed class Widget : Component
         }
     }
 
+    /// <summary>
+    /// Whether the widget's picture is drawn mirrored left to right: an odd number of negative horizontal
+    /// scales from it up to its canvas (the size itself always uses their magnitude).
+    /// </summary>
+    public bool IsMirroredX
+    {
+        get
+        {
+            var mirrored = false;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.Owner.GetComponent<Canvas>() is not null) break;
+                if (t.LocalScale.X < 0f) mirrored = !mirrored;
+            }
+            return mirrored;
+        }
+    }
+
     /// <summary>The pivot's screen position.</summary>
     public Vector2 ScreenPivot(int screenWidth, int screenHeight)
     {
