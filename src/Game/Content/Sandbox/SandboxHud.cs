@@ -168,7 +168,7 @@ public static class SandboxHud
 
     private static void AddCategories(SceneObject canvas, TemporaryDataScript data)
     {
-        var group = AddGroup(canvas, "Palette Categories", new Vector2(0f, 1f), new Vector2(16f, -16f), Categories.Length, 1);
+        var group = AddGroup(canvas, "Category Buttons", new Vector2(0f, 1f), new Vector2(16f, -16f), Categories.Length, 1);
         var palettes = new SceneObject?[Categories.Length];
         var buttons = new SceneObject?[Categories.Length];
         var scripts = new TopLeftButtonsScript[Categories.Length];

@@ -175,6 +175,10 @@ public sealed partial class GameUIScript : Behaviour
         stand.ragdollIsFreezed = !stand.ragdollIsFreezed;
         SetIcon(ragdollFreezeButtonIcon, freezeButtonIconSprites, stand.ragdollIsFreezed ? 1 : 0);
         var type = stand.ragdollIsFreezed ? BodyType.Static : BodyType.Dynamic;
+        // A body on the root itself (one that turns the root with the trunk) carries all the parts'
+        // objects: left dynamic it would drag the frozen parts along with it, so it freezes with them.
+        var rootBody = ragdoll.GetComponent<RigidBody>();
+        if (rootBody is not null) rootBody.BodyType = type;
         foreach (var child in ragdoll.Transform.Children)
         {
             var body = child.Owner.GetComponent<RigidBody>();
