@@ -21,7 +21,8 @@ public sealed class SandboxMapWindowTests : IDisposable
     {
         double sx = 0, sy = 0;
         var n = 0;
-        for (var y = 0; y < 520; y++)
+        // The HUD's top strips (palette categories, scene buttons) end above y 150.
+        for (var y = 150; y < 520; y++)
             for (var x = 0; x < 950; x++)
             {
                 if (!Cap(png.At(x, y))) continue;
@@ -52,8 +53,8 @@ public sealed class SandboxMapWindowTests : IDisposable
         using (var before = new Png(File("before.png")))
         {
             var ground = Pixel(0f, -6f).Y;
-            // Sky above, grass and earth below the walking surface.
-            Assert.True(before.Share(0, 0, 1280, 120, c => c.Blue > 200 && c.Red < 200) > 0.6, "sky");
+            // Sky above, between the HUD's top strips; grass and earth below the walking surface.
+            Assert.True(before.Share(590, 0, 880, 120, c => c.Blue > 200 && c.Red < 200) > 0.6, "sky");
             Assert.True(before.Share(0, ground + 40, 1280, 720, c => Png.Near(c, "#8b5a3a", 40) || Png.Near(c, "#6b432b", 40)) > 0.5, "earth");
             // Each form stands with its head up at its own place: skin, bone, zombie skin, dirty bone.
             var head = Pixel(0f, -6f + 5.66f).Y;
