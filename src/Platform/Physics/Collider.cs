@@ -35,7 +35,6 @@ public abstract partial class Collider : Component
     internal List<Collider>? IgnoredPartners;
     /// <summary>A set of colliders that all ignore each other, handed to the physics engine as one collision group.</summary>
     internal Physics2DWorld.IgnoreGroup? Group;
-    internal int SortCacheFrame = -1;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger

@@ -80,6 +80,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
 
     public void Step(float dt)
     {
+        Debug.Assert(!Native.IsLocked, "the physics world was stepped from inside its own step");
         CommitPending();
         Prepare(dt);
         _stepIndex++;
@@ -153,7 +154,6 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         if (!PhysicsMath.NearlyEqual(residual, rb.FrameResidual))
         {
             rb.FrameResidual = residual;
-            rb.FrameChangedStep = _stepIndex + 1;
             foreach (var c in rb.Colliders) c.ShapeDirty = true;
             MarkJointsOf(rb);
         }

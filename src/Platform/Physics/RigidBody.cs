@@ -36,7 +36,6 @@ public sealed class RigidBody : Component
     /// <summary>The drawn angle (radians) written to the transform at the last sync, and the mirror sense of the parent chain.</summary>
     internal float SyncedAngle;
     internal Vector2 SyncedPosition;
-    internal int FrameChangedStep;
     internal float ParentTurnSign = 1f;
     internal Matrix3x2 FrameResidual = Matrix3x2.Identity;
     internal bool MassDirty = true;
