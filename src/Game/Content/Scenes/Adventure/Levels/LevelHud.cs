@@ -181,19 +181,19 @@ internal static class LevelHud
         // Two rows of three stars: the run's rating large, and again small beside the summary.
         for (var i = 0; i < 3; i++)
         {
-            var big = Image(frame, $"Star_{i}", PlayArt.StarEmpty, Top, new Vector2(150), new Vector2((i - 1) * 170, -260 + (i == 1 ? 20 : 0)));
+            var big = Image(frame, $"Star_{i}", PlayArt.StarEmpty, Top, new Vector2(150), new Vector2((i - 1) * 170, -225 + (i == 1 ? 15 : 0)));
             big.RaycastTarget = false;
             hud.Stars[i] = big;
-            var small = Image(frame, $"SmallStar_{i}", PlayArt.StarEmpty, Top, new Vector2(64), new Vector2(-340 + i * 70, -400));
+            var small = Image(frame, $"SmallStar_{i}", PlayArt.StarEmpty, Top, new Vector2(60), new Vector2(-250 + i * 66, -345));
             small.RaycastTarget = false;
             hud.Stars[i + 3] = small;
         }
-        var summary = Text(frame, "Summary", "", Top, new Vector2(560, 64), new Vector2(100, -400), 38, FlowColors.Bone, bold: true, TextAlignment.MiddleLeft);
+        var summary = Text(frame, "Summary", "", Top, new Vector2(460, 60), new Vector2(150, -345), 38, FlowColors.Bone, bold: true, TextAlignment.MiddleLeft);
         hud.winSummary = summary;
-        hud.btn_NextLevel = PanelButton(frame, "Next", "Next", PlayArt.ButtonNext, -330, hud.f_NextLevel, 130).Owner;
-        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 130);
-        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 130);
-        PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 130);
+        hud.btn_NextLevel = PanelButton(frame, "Next", "Next", PlayArt.ButtonNext, -330, hud.f_NextLevel, 115).Owner;
+        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 115);
+        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 115);
+        PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 115);
         return layer;
     }
 
@@ -201,10 +201,10 @@ internal static class LevelHud
     {
         var (layer, frame) = Frame(canvas, "PanelWinToNextCircle", "The circle is behind you");
         Body(frame, "A deeper circle of the underworld opens below.", y: -230);
-        hud.btn_NextCircle = PanelButton(frame, "NextCircle", "Next circle", PlayArt.ButtonNext, -330, hud.f_NextCircle, 130).Owner;
-        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 130);
-        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 130);
-        PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 130);
+        hud.btn_NextCircle = PanelButton(frame, "NextCircle", "Next circle", PlayArt.ButtonNext, -330, hud.f_NextCircle, 115).Owner;
+        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 115);
+        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 115);
+        PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 115);
         return layer;
     }
 }
