@@ -36,8 +36,12 @@ public static class PaletteContent
     private static List<SceneObject> FindPalettes(SceneObject canvas)
     {
         var list = new List<SceneObject>();
-        foreach (var child in canvas.Transform.Children)
-            if (child.Owner.Name.StartsWith(PalettePrefix, StringComparison.Ordinal)) list.Add(child.Owner);
+        foreach (var (_, name) in SandboxHud.Categories)
+        {
+            var palette = canvas.Transform.Find(PalettePrefix + name)?.Owner;
+            if (palette is null) break;
+            list.Add(palette);
+        }
         return list;
     }
 
