@@ -75,7 +75,7 @@ public static class SandboxHud
 
         ui.shadowsParticel = AddShadowDrift(scene);
         AddSelectionRing(scene, data);
-        PlaceProps(scene.Engine, data);
+        // The map starts with its scenery only; the player brings everything out of the palettes.
         return ui;
     }
 

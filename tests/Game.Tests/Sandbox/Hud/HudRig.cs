@@ -18,9 +18,13 @@ internal sealed class HudRig
         Primary = new ScriptedPrimaryAdNetwork(Host.Engine);
         Host.Engine.Services.Set<IPrimaryAdNetwork>(Primary);
         Host.Load(SandboxScenes.Map1);
-        Host.Step();
         Canvas = Host.Engine.FindWithTag(TemporaryDataScript.CanvasTag)!;
         Data = Canvas.GetComponent<TemporaryDataScript>()!;
+        // The map starts empty for a player; these tests work on the props and ragdolls a player would
+        // have brought out of the palettes.
+        SandboxHud.PlaceProps(Host.Engine, Data);
+        foreach (var (form, x) in Map1Scene.StartingRagdolls) Data.allObjectsInstantiated.Add(Map1Scene.PlaceRagdoll(Host.Engine, form, x));
+        Host.Step();
         Ui = Canvas.GetComponent<GameUIScript>()!;
         CameraObject = Host.Engine.MainCamera!.Owner;
     }
