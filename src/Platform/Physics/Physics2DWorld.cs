@@ -175,6 +175,9 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         var pos = PhysicsMath.N(b.Position);
         var angle = b.Rotation;
         if (!carried && pos == rb.SyncedPosition && angle == rb.SyncedAngle && t.Version == rb.SyncedVersion) return;
+        // An ancestor's body was written first and carried this transform along: the drawn angle no
+        // longer matches the last synced one, so measure the turn from what is drawn now.
+        if (t.Version != rb.SyncedVersion) carried = true;
         float turn;
         if (carried)
         {
