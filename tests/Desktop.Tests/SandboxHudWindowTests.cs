@@ -4,7 +4,7 @@ namespace Ashenreach.Desktop.Tests;
 
 /// <summary>
 /// The sandbox HUD in the real window: a player selects a ragdoll and a prop, uses every tool on them,
-/// turns the ghosts on, opens a palette, zooms with the buttons and the wheel, pans, and clears the map.
+/// after bringing both out of the palettes, turns the ghosts on, opens a palette, zooms with the buttons and the wheel, pans, and clears the map.
 /// </summary>
 public sealed class SandboxHudWindowTests : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class SandboxHudWindowTests : IDisposable
     private static bool Yellow(SKColor c) => Png.Near(c, "#f5c542", 45);
     private static bool Wood(SKColor c) => Png.Near(c, "#c98b4e", 40) || Png.Near(c, "#a06a35", 40);
 
-    /// <summary>Where the human's red cap is (middle and pixel count), looking below the HUD's top strips.</summary>
+    /// <summary>Where the human's red cap is (middle and pixel count), looking below the HUD's top strips and left of the apples.</summary>
     private static (double X, double Y, int Count)? CapAt(Png png)
     {
         double sx = 0, sy = 0;
@@ -38,32 +38,50 @@ public sealed class SandboxHudWindowTests : IDisposable
         return n < 30 ? null : (sx / n, sy / n, n);
     }
 
-    /// <summary>The middle of the skeleton's bone pixels (nothing else on the map is that colour).</summary>
-    private static double BoneX(Png png)
+    /// <summary>Where the human's blue shirt is (middle and pixel count), below the top strips and left of the camera buttons.</summary>
+    private static (double X, int Count) ShirtAt(Png png)
+    {
+        var (x, n) = Shirt(png);
+        Assert.True(n > 100, "the human is on the screen");
+        return (x, n);
+    }
+
+    private static (double X, int Count) Shirt(Png png)
     {
         double sx = 0;
         var n = 0;
         for (var y = 150; y < 700; y++)
             for (var x = 0; x < 1160; x++)
             {
-                if (!Png.Near(png.At(x, y), "#efe6d2", 18)) continue;
+                if (!Png.Near(png.At(x, y), "#3f6fb5", 30)) continue;
                 sx += x;
                 n++;
             }
-        Assert.True(n > 200, "the skeleton is on the screen");
-        return sx / n;
+        return (n == 0 ? 0 : sx / n, n);
     }
 
     [WindowFact]
     public void A_player_uses_every_tool_on_a_ragdoll_and_a_prop_then_zooms_pans_and_clears_the_map()
     {
         var script = Path.Combine(_dir, "hud.script");
-        var human = Pixel(-6f, -1.9f);     // the human's torso
-        var crate = Pixel(-9.5f, -5.3f);   // its left half: the walked ragdoll may stand in front of the right one
+        // A player who owns the human (free) and has bought a crate brings both out of the palettes: the
+        // first item button of a palette sits at 5.9 % 66.3 % of the window. The human drops at world
+        // (0, 0) and stands on the ground; the crate drops at (-8, -1.9) and lands at (-8, -5).
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "saved-keys.json"), """{ "format": 1, "keys": { "#PlayerHasCrate": 1, "#PlayerHasSimpleRagDoll": 1 } }""");
+        var human = Pixel(0f, -1.9f);      // the human's torso once it stands
+        var crate = Pixel(-8.5f, -5.3f);   // the crate's left half: the walked ragdoll may stand before its right one
         File.WriteAllLines(script, new[]
         {
-            "@60 screenshot " + Shot("start"),
-            $"@61 tap {human.X} {720 - human.Y}",
+            "@20 screenshot " + Shot("start"),
+            "@21 click Category People",
+            "@+10 drag 5.9% 66.3% to 50% 50% over 30",
+            "@+40 click Category People",
+            "@+5 click Category Props",
+            "@+10 drag 5.9% 66.3% to 25% 50% over 30",
+            "@+40 click Category Props",
+            $"@+60 tap {human.X} {720 - human.Y}",
             "@+4 screenshot " + Shot("ragdoll"),
             "@+1 click Ragdoll Freeze",
             "@+4 screenshot " + Shot("ragdoll_frozen"),
@@ -88,8 +106,9 @@ public sealed class SandboxHudWindowTests : IDisposable
             "@+30 click Delete",
             "@+10 screenshot " + Shot("prop_deleted"),
             "@+1 click Shadows",
-            "@+3s screenshot " + Shot("ghosts"),
-            "@+1 click Category People",
+            "@+1s screenshot " + Shot("ghosts"),
+            "@+1 click Shadows",
+            "@+3 click Category People",
             "@+4 screenshot " + Shot("palette"),
             "@+1 click Category People",
             "@+3 click Zoom Out",
@@ -99,14 +118,14 @@ public sealed class SandboxHudWindowTests : IDisposable
             "@+1 wheel 3",
             "@+3 screenshot " + Shot("zoomed"),
             "@+1 click Move Camera",
-            "@+3 drag 300 400 to 700 400 over 10",
+            "@+3 drag 700 400 to 300 400 over 10",
             "@+14 screenshot " + Shot("panned"),   // a drag over 10 frames lifts on the eleventh
             "@+1 click Move Camera",
             "@+3 click Delete All",
             "@+10 screenshot " + Shot("cleared"),
             "@+2 quit",
         });
-        var result = DesktopProgram.Run(["--data-dir", Path.Combine(_dir, "data"), "--width", "1280", "--height", "720", "--scene", "Map1Scene", "--script", script]);
+        var result = DesktopProgram.Run(["--data-dir", data, "--width", "1280", "--height", "720", "--scene", "Map1Scene", "--script", script]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         Assert.DoesNotContain(result.ErrorLines, l => l.Contains("couldn't be loaded") || l.Contains(" failed: ") || l.Contains("no widget named"));
 
@@ -119,7 +138,7 @@ public sealed class SandboxHudWindowTests : IDisposable
         {
             Assert.True(ragdoll.Share(560, 600, 720, 700, PanelBlue) > 0.3, "the ragdoll tool group shows");
             Assert.True(ragdoll.Share(420, 620, 480, 700, PanelBlue) < 0.2, "the wider object group does not");
-            var corner = Pixel(-7.2f, 1.05f);
+            var corner = Pixel(-1.2f, 1.05f);
             Assert.True(ragdoll.Share(corner.X - 25, corner.Y - 25, corner.X + 25, corner.Y + 25, Yellow) > 0.05, "the selection ring frames the ragdoll");
         }
 
@@ -138,11 +157,11 @@ public sealed class SandboxHudWindowTests : IDisposable
         using (var prop = new Png(Shot("prop")))
         {
             Assert.True(prop.Share(420, 620, 480, 700, PanelBlue) > 0.3, "the object tool group shows");
-            Assert.True(prop.Share(crate.X - 25, crate.Y - 25, crate.X + 25, crate.Y + 25, Wood) > 0.4, "the crate stands there");
+            Assert.True(prop.Share(crate.X - 15, crate.Y - 15, crate.X + 15, crate.Y + 15, Wood) > 0.4, "the crate stands there");
         }
         using (var deleted = new Png(Shot("prop_deleted")))
         {
-            Assert.True(deleted.Share(crate.X - 25, crate.Y - 25, crate.X + 25, crate.Y + 25, Wood) < 0.1, "the crate is deleted");
+            Assert.True(deleted.Share(crate.X - 15, crate.Y - 15, crate.X + 15, crate.Y + 15, Wood) < 0.1, "the crate is deleted");
             Assert.True(deleted.Share(420, 620, 480, 700, PanelBlue) < 0.2, "and the tools went with the selection");
         }
 
@@ -155,13 +174,13 @@ public sealed class SandboxHudWindowTests : IDisposable
         using (var zoomed = new Png(Shot("zoomed")))
         using (var panned = new Png(Shot("panned")))
         {
-            var a = CapAt(before)!.Value;
-            var b = CapAt(zoomed)!.Value;
-            Assert.True(b.Count > a.Count * 1.3, $"zoomed in: cap of {a.Count} px became {b.Count} px");
-            Assert.InRange(BoneX(panned) - BoneX(zoomed), 340, 460);
+            var a = ShirtAt(before);
+            var b = ShirtAt(zoomed);
+            Assert.True(b.Count > a.Count * 1.3, $"zoomed in: the shirt's {a.Count} px became {b.Count} px");
+            Assert.InRange(b.X - ShirtAt(panned).X, 340, 460);
         }
 
         using var cleared = new Png(Shot("cleared"));
-        Assert.Null(CapAt(cleared));
+        Assert.True(Shirt(cleared).Count < 20, "delete all took the human too");
     }
 }
