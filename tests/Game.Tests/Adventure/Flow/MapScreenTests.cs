@@ -193,4 +193,38 @@ public class MapScreenTests
         TapWidget(host, "Canvas/Circles/Back");
         Assert.Equal("ModScene", host.Engine.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void Escape_steps_back_one_screen_at_a_time_from_the_story_to_the_mode_scene()
+    {
+        var host = NewHost();
+        host.Engine.Scenes.Catalogue.Add("ModScene", _ => { });
+        OpenMap(host);
+        SignIn(host);
+        Assert.True(At(host, "Canvas/Intro").ActiveSelf);
+
+        host.TapKey(Key.Escape);
+        Assert.False(At(host, "Canvas/Intro").ActiveSelf);
+
+        At(host, "Canvas/ResetConfirm").SetActive(true);
+        host.TapKey(Key.Escape);
+        Assert.False(At(host, "Canvas/ResetConfirm").ActiveSelf);
+
+        OpenCircle(host, 0);
+        LeaderBoardController.instance!.OpenLeaderboards();
+        host.Step();
+        Assert.True(host.Engine.Find(LeaderboardOverlay.ObjectName).IsAlive());
+        host.TapKey(Key.Escape);   // closes only the overlay
+        Assert.False(host.Engine.Find(LeaderboardOverlay.ObjectName).IsAlive());
+        Assert.True(At(host, "Canvas/Levels").ActiveSelf);
+
+        host.TapKey(Key.Escape);
+        Assert.False(At(host, "Canvas/Levels").ActiveSelf);
+        Assert.True(At(host, "Canvas/Circles").ActiveSelf);
+        Assert.Equal("ChooseMaps", host.Engine.Scenes.ActiveSceneName);
+
+        host.TapKey(Key.Escape);
+        host.Step();
+        Assert.Equal("ModScene", host.Engine.Scenes.ActiveSceneName);
+    }
 }

@@ -73,6 +73,11 @@ public static class ChooseMapsScene
         controller.btn_Circle = circleButtons;
         controller.Levels_Group = groups;
 
+        var back = canvas.AddComponent<MapBackKey>();
+        back.controller = controller;
+        back.faces = faces;
+        back.resetConfirm = confirm;
+
         // Hidden from the start, so nothing in them wakes before it is shown.
         intro.SetActive(false);
         levels.SetActive(false);
