@@ -227,4 +227,42 @@ public class MapScreenTests
         host.Step();
         Assert.Equal("ModScene", host.Engine.Scenes.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(1080, 1920)]
+    [InlineData(2560, 1080)]
+    public void The_map_keeps_its_arrows_titles_and_story_inside_any_window(int width, int height)
+    {
+        var host = NewHost(screenWidth: width, screenHeight: height);
+        host.SavedKeys.WriteInt("Circle_Unlock", 1);
+        OpenMap(host);
+        host.Step();
+
+        // The story's caption, once it has words, lies inside the window.
+        var caption = At<Widget>(host, "Canvas/Intro/Caption").ScreenRect();
+        Assert.InRange(caption.X, -0.5f, width);
+        Assert.InRange(caption.X + caption.Width, 0f, width + 0.5f);
+        At(host, "Canvas/Intro").SetActive(false);
+
+        var toolbarBottom = new[] { "ReplayIntro", "Leaderboards", "Reset" }
+            .Min(b => At<Widget>(host, $"Canvas/Toolbar/{b}").ScreenRect().Y);
+        var title = At<Widget>(host, "Canvas/Circles/Title").ScreenRect();
+        if (width * 9 < height * 16) Assert.True(title.Y + title.Height <= toolbarBottom + 0.5f, "the title drops below the toolbar");
+
+        OpenCircle(host, 1);
+        host.Step();
+        var view = At<Widget>(host, "Canvas/Levels/Group_1/ScrollView").ScreenRect();
+        foreach (var arrow in new[] { "Right", "Left" })
+        {
+            var r = At<Widget>(host, $"Canvas/Levels/Group_1/{arrow}").ScreenRect();
+            Assert.True(r.X >= 0 && r.X + r.Width <= width, $"{arrow} arrow at {r} in a {width}x{height} window");
+            Assert.False(Overlap(r, view), $"{arrow} arrow over the strip");
+        }
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -41,7 +41,7 @@ public static class ChooseMapsScene
         AddClouds(canvas);
 
         var circles = Layer(canvas, "Circles");
-        Text(circles, "Title", "Choose a circle", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true);
+        BelowTopBarWhenNarrow(Text(circles, "Title", "Choose a circle", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
         var circleButtons = new SceneObject[CircleButtonCount];
         for (var c = 0; c < CircleButtonCount; c++)
         {
@@ -134,7 +134,7 @@ public static class ChooseMapsScene
     private static SceneObject BuildCircle0(SceneObject levels, zChooseMapsController controller)
     {
         var group = Layer(levels, "Group_0");
-        Text(group, "Title", "Circle 1", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true);
+        BelowTopBarWhenNarrow(Text(group, "Title", "Circle 1", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
         var row = Node(group, "Row", Centre, new Vector2(5 * 260, 260), new Vector2(0, -20));
         for (var l = 0; l < LevelCounts[0]; l++)
             LevelButton(row, l, new Vector2(130 + l * 260 - 650, 0), controller);
@@ -144,7 +144,7 @@ public static class ChooseMapsScene
     private static SceneObject BuildCircle1(SceneObject levels, zChooseMapsController controller)
     {
         var group = Layer(levels, "Group_1");
-        Text(group, "Title", "Circle 2", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true);
+        BelowTopBarWhenNarrow(Text(group, "Title", "Circle 2", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
 
         const float step = 240f;
         var count = LevelCounts[1];
@@ -165,7 +165,22 @@ public static class ChooseMapsScene
         arrows.buttonRight = right.Owner;
         arrows.buttonLeft = left.Owner;
         view.OnValueChanged.Add(_ => arrows.SetUpButton());
+        var fit = group.AddComponent<FitLevelStrip>();
+        fit.viewport = viewport.GetComponent<Widget>();
+        fit.buttonRight = right.Widget;
+        fit.buttonLeft = left.Widget;
         return group;
+    }
+
+    /// <summary>
+    /// The titles sit between the back button and the toolbar, which leaves them room only in windows
+    /// about as wide as 16:9; in narrower ones they drop below the buttons.
+    /// </summary>
+    private static void BelowTopBarWhenNarrow(Text title)
+    {
+        var narrow = title.Owner.AddComponent<NarrowCanvasLayout>();
+        narrow.narrowerThan = 1900f;
+        narrow.narrowOffset = new Vector2(0, -200);
     }
 
     private static void LevelButton(SceneObject parent, int levelID, Vector2 offset, zChooseMapsController controller)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Content.Scenes.Adventure.FlowUi;
 
@@ -28,6 +29,12 @@ public static class IntroPanel
         }
 
         var caption = Text(panel, "Caption", "", Bottom, new Vector2(1500, 170), new Vector2(0, 18), 40, FlowColors.Bone);
+        // A window narrower than the caption's line (portrait) wraps it in two lines, in a box grown
+        // upwards so the lines clear the buttons; its foot stays put for the story's own raise.
+        var narrow = caption.Owner.AddComponent<NarrowCanvasLayout>();
+        narrow.narrowerThan = 1580f;
+        narrow.narrowSize = new Vector2(1500, 400);
+        narrow.narrowWidthMargin = 80f;
 
         LabelButton(panel, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), intro.f_Skip);
         var replay = LabelButton(panel, "Replay", "Replay", FlowArt.ButtonPrimary, BottomLeft, new Vector2(260, 90), new Vector2(40, 50), intro.f_Replay);
