@@ -62,49 +62,53 @@ public sealed partial class GameUIScript : Behaviour
         var data = temporaryDataScript;
         if (!data.IsAlive()) return;
         var tag = data.whatIsSelectedTag;
+        // Work out the whole picture first and switch each control once, so a shown control is never
+        // hidden and shown again within a frame (that would drop a finger holding it down).
+        bool? ragdoll = null, objects = null, shoot = null, bomb = null, car = null;
         var refresh = Refresh.None;
         switch (tag)
         {
             case "Ragdoll":
-                Show(ragdollButtons, true); Show(objectsButtons, false); ShowCar(false);
+                (ragdoll, objects, car) = (true, false, false);
                 refresh = Refresh.Ragdoll;
                 break;
             case "Object" or "Sword":
-                Show(ragdollButtons, false); Show(objectsButtons, true); Show(shootButton, false); Show(shootButtonForBomb, false); ShowCar(false);
+                (ragdoll, objects, shoot, bomb, car) = (false, true, false, false, false);
                 refresh = Refresh.Object;
                 break;
             case "Weapon":
-                Show(ragdollButtons, false); Show(objectsButtons, true); Show(shootButton, true); Show(shootButtonForBomb, false); ShowCar(false);
+                (ragdoll, objects, shoot, bomb, car) = (false, true, true, false, false);
                 refresh = Refresh.Object;
                 break;
             case "Bomb":
-                Show(ragdollButtons, false); Show(objectsButtons, true); Show(shootButton, false); Show(shootButtonForBomb, true); ShowCar(false);
+                (ragdoll, objects, shoot, bomb, car) = (false, true, false, true, false);
                 refresh = Refresh.Object;
                 break;
             case "Car":
-                Show(ragdollButtons, false); Show(objectsButtons, true); Show(shootButton, false); Show(shootButtonForBomb, false); ShowCar(true);
+                (ragdoll, objects, shoot, bomb, car) = (false, true, false, false, true);
                 refresh = Refresh.Object;
                 break;
             case "":
-                Show(ragdollButtons, false); Show(objectsButtons, false); Show(shootButton, false); Show(shootButtonForBomb, false); ShowCar(false);
+                (ragdoll, objects, shoot, bomb, car) = (false, false, false, false, false);
                 break;
         }
 
-        Show(holdWeaponButton, tag == "Weapon" && data.theWeaponTouchingHand);
+        var hold = tag == "Weapon" && data.theWeaponTouchingHand;
         if (tag == "Ragdoll")
         {
             if ((data.ragdollRightHandIsSelected && data.ragdollRightHandHasAWeapon) || (data.ragdollLeftHandIsSelected && data.ragdollLeftHandHasAWeapon))
-            {
-                Show(holdWeaponButton, true);
-                Show(shootButton, true);
-                Show(shootButtonForBomb, false);
-            }
+                (hold, shoot, bomb) = (true, true, false);
             else
-            {
-                Show(shootButton, false);
-                Show(shootButtonForBomb, false);
-            }
+                (shoot, bomb) = (false, false);
         }
+
+        Show(ragdollButtons, ragdoll);
+        Show(objectsButtons, objects);
+        Show(shootButton, shoot);
+        Show(shootButtonForBomb, bomb);
+        Show(liftCarColtrolButton, car);
+        Show(rightCarColtrolButton, car);
+        Show(holdWeaponButton, hold);
 
         if (refresh == Refresh.None) return;
         var selected = Selected();
@@ -115,15 +119,10 @@ public sealed partial class GameUIScript : Behaviour
 
     private enum Refresh { None, Ragdoll, Object }
 
-    private void ShowCar(bool shown)
+    /// <summary>Shows or hides a control; null leaves it as it is.</summary>
+    private static void Show(SceneObject? obj, bool? shown)
     {
-        Show(liftCarColtrolButton, shown);
-        Show(rightCarColtrolButton, shown);
-    }
-
-    private static void Show(SceneObject? obj, bool shown)
-    {
-        if (obj.IsAlive() && obj.ActiveSelf != shown) obj.SetActive(shown);
+        if (shown is { } on && obj.IsAlive() && obj.ActiveSelf != on) obj.SetActive(on);
     }
 
     private void RefreshRagdollIcons(SceneObject ragdoll)

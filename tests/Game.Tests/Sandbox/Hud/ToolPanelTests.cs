@@ -72,6 +72,26 @@ public sealed class ToolPanelTests
     }
 
     [Fact]
+    public void A_shown_hold_button_stays_held_down_under_a_finger_from_frame_to_frame()
+    {
+        var rig = new HudRig();
+        rig.Select("Human");
+        rig.Data.ragdollRightHandIsSelected = true;
+        rig.Data.ragdollRightHandHasAWeapon = true;
+        rig.Host.Step();
+        var shoot = HudRig.All(rig.Canvas).First(o => o.Name == "Hold Weapon");
+        var button = shoot.GetComponent<Platform.Button>()!;
+        var released = 0;
+        button.OnRelease.Add(() => released++);
+        rig.Host.FingerDown(shoot.GetComponent<Platform.Widget>()!.ScreenRect().Center);
+        rig.Host.Step(10);
+        Assert.True(button.IsPressed, "still held after ten frames");
+        rig.Host.FingerUp(shoot.GetComponent<Platform.Widget>()!.ScreenRect().Center);
+        rig.Host.Step();
+        Assert.Equal(1, released);
+    }
+
+    [Fact]
     public void Icons_follow_the_selected_things_state_each_frame()
     {
         var rig = new HudRig();
