@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Ashenreach.Desktop.Tests;
 
-/// <summary>The sandbox map in the real window: four ragdolls standing, one thrown by its hand, and up again.</summary>
+/// <summary>The sandbox map in the real window (the developer scene with four ragdolls already out): four standing, one thrown by its hand, and up again.</summary>
 public sealed class SandboxMapWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ashenreach-sandbox-").FullName;
@@ -46,7 +46,7 @@ public sealed class SandboxMapWindowTests : IDisposable
             "@+6s screenshot " + File("after.png"),
             "@+2 quit",
         });
-        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", "1280", "--height", "720", "--scene", "Map1Scene", "--script", script]);
+        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", "1280", "--height", "720", "--scene", "SandboxCheck", "--script", script]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         Assert.DoesNotContain(result.ErrorLines, l => l.Contains("couldn't be loaded") || l.Contains(" failed: "));
 
