@@ -99,12 +99,18 @@ public sealed class CameraScript : Behaviour
         else mainCamera!.OrthographicSize -= zoomModifier;
     }
 
-    /// <summary>The wheel zooms about the cursor: the map point under it stays put.</summary>
+    /// <summary>The wheel zooms about the cursor (the map point under it stays put); + and - about the middle of the view.</summary>
     private void WheelZoom()
     {
         var notches = Input.Wheel;
-        if (notches == 0f || !float.IsFinite(notches)) return;
         var cursor = Input.PointerPosition;
+        var keys = (Input.GetKeyDown(Key.Plus) ? 1f : 0f) - (Input.GetKeyDown(Key.Minus) ? 1f : 0f);
+        if (keys != 0f)
+        {
+            notches = keys;
+            cursor = new Vector2(Engine.Device.ScreenWidth, Engine.Device.ScreenHeight) * 0.5f;
+        }
+        if (notches == 0f || !float.IsFinite(notches)) return;
         var before = WorldUnder(cursor);
         var size = mainCamera!.OrthographicSize * MathF.Pow(1f - WheelZoomPerNotch, notches);
         mainCamera.OrthographicSize = Math.Clamp(size, MinSize, MaxSize);

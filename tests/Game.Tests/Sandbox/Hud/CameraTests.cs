@@ -130,6 +130,14 @@ public sealed class CameraTests
         rig.Engine.Input.ReportWheel(-40f);
         rig.Host.Step();
         Assert.Equal(20f, rig.Camera.OrthographicSize);
+
+        // The keys zoom about the middle of the view, one notch a press.
+        var middle = CameraXY(rig);
+        rig.Host.TapKey(Key.Plus);
+        Assert.Equal(18f, rig.Camera.OrthographicSize, 3);
+        Assert.Equal(middle, CameraXY(rig));
+        rig.Host.TapKey(Key.Minus);
+        Assert.Equal(20f, rig.Camera.OrthographicSize, 3);
     }
 
     [Fact]
