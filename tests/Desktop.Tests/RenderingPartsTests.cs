@@ -121,6 +121,18 @@ public class RenderingPartsTests
         Assert.Equal(["no wrap needed at all"], TextPainter.Wrap("no wrap needed at all", float.PositiveInfinity, Width));
     }
 
+    [Theory]
+    [InlineData("Ashenreach", 120f, 100f, 100f)]        // fits: the size stays
+    [InlineData("Ashenreach", 80f, 100f, 80f)]          // one word too wide: smaller rather than cut in two
+    [InlineData("a Ashenreach b", 50f, 100f, 60f)]      // never below 60 %: past that it is cut after all
+    [InlineData("one two three", 60f, 100f, 100f)]      // every word fits a line: wrapping does the rest
+    public void A_word_wider_than_its_box_shrinks_the_text_before_it_is_cut(string content, float width, float size, float expected)
+    {
+        // A stepped font, like the built-in one: a character is a whole number of size/10 pixels wide.
+        static float Measure(string s, float at) => s.Length * MathF.Floor(at / 10f);
+        Assert.Equal(expected, TextPainter.FitLongestWord(content, width, size, Measure), 2);
+    }
+
     [Fact]
     public void The_builtin_font_has_a_glyph_for_every_printable_ascii_character()
     {

@@ -17,7 +17,7 @@ internal sealed class TextPainter
 {
     private readonly record struct LayoutKey(string Content, int Width, int Size, bool Bold);
 
-    private readonly Dictionary<LayoutKey, string[]> _layouts = new();
+    private readonly Dictionary<LayoutKey, (string[] Lines, float Size)> _layouts = new();
 
     public TextPainter(IGlyphFont font) => Font = font;
 
@@ -31,7 +31,8 @@ internal sealed class TextPainter
         TextPlacement placement, float lineSpacing = 1f, bool bold = false, float rotation = 0f, Vector2? pivot = null, bool wrap = true)
     {
         if (string.IsNullOrEmpty(content) || size <= 0.5f || color.A == 0) return;
-        var lines = Layout(content, wrap ? w : float.PositiveInfinity, size, bold);
+        var (lines, fitted) = Layout(content, wrap ? w : float.PositiveInfinity, size, bold);
+        size = fitted;
         var lineHeight = Font.LineHeight(size) * (lineSpacing > 0 ? lineSpacing : 1f);
         var total = lines.Length * lineHeight;
         var top = placement.Vertical switch { 0 => 0f, 1 => (h - total) / 2f, _ => h - total };
@@ -53,21 +54,48 @@ internal sealed class TextPainter
 
     public Vector2 Measure(string content, float size, bool bold = false, float maxWidth = float.PositiveInfinity)
     {
-        var lines = Layout(content, maxWidth, size, bold);
+        var (lines, fitted) = Layout(content, maxWidth, size, bold);
         var width = 0f;
-        foreach (var l in lines) width = Math.Max(width, Font.Measure(l, size, bold));
-        return new Vector2(width, lines.Length * Font.LineHeight(size));
+        foreach (var l in lines) width = Math.Max(width, Font.Measure(l, fitted, bold));
+        return new Vector2(width, lines.Length * Font.LineHeight(fitted));
     }
 
-    private string[] Layout(string content, float width, float size, bool bold)
+    private (string[] Lines, float Size) Layout(string content, float width, float size, bool bold)
     {
         var key = new LayoutKey(content, float.IsFinite(width) ? (int)width : int.MaxValue, (int)MathF.Round(size), bold);
-        if (_layouts.TryGetValue(key, out var lines)) return lines;
+        if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count > 2048) _layouts.Clear();
-        lines = Wrap(content, width, s => Font.Measure(s, size, bold));
-        _layouts[key] = lines;
-        return lines;
+        var fitted = FitLongestWord(content, width, size, (text, at) => Font.Measure(text, at, bold));
+        layout = (Wrap(content, width, s => Font.Measure(s, fitted, bold)), fitted);
+        _layouts[key] = layout;
+        return layout;
     }
+
+    /// <summary>
+    /// The size at which the widest word of <paramref name="content"/> fits a line of <paramref name="width"/>:
+    /// <paramref name="size"/> itself when it does, otherwise smaller, down to <see cref="MinimumFitScale"/> of
+    /// it. A word is cut across lines only when even that is too wide ("Ashenreach" in a wide fallback font).
+    /// </summary>
+    internal static float FitLongestWord(string content, float width, float size, Func<string, float, float> measure)
+    {
+        if (!float.IsFinite(width) || width <= 0) return size;
+        var widest = 0f;
+        var widestWord = "";
+        foreach (var word in content.Split(' ', '\n'))
+        {
+            if (word.Length == 0) continue;
+            var w = measure(word, size);
+            if (w > widest) (widest, widestWord) = (w, word);
+        }
+        if (widest <= width) return size;
+        // Fonts drawn from a pixel grid grow in steps, so the proportional guess is checked and stepped down.
+        var least = size * MinimumFitScale;
+        var fitted = MathF.Floor(size * width / widest);
+        while (fitted > least && measure(widestWord, fitted) > width) fitted -= 1f;
+        return Math.Max(least, fitted);
+    }
+
+    public const float MinimumFitScale = 0.6f;
 
     /// <summary>Breaks text into lines no wider than <paramref name="width"/>: at spaces, or inside a word too long for a line.</summary>
     internal static string[] Wrap(string content, float width, Func<string, float> measure)
