@@ -157,4 +157,26 @@ public class RenderingPartsTests
         var (regular, _) = FontLocator.Find(_ => null, _ => "/no/such/font.ttf");
         if (regular is not null) Assert.True(File.Exists(regular));
     }
+
+    [Fact]
+    public void A_font_variable_naming_no_usable_file_is_reported_once_by_name_and_the_built_in_choice_is_not_a_fault()
+    {
+        static Func<string, string?> Env(string? value) => v => v == FontLocator.EnvironmentVariable ? value : null;
+        var missing = FontLocator.ForcedChoiceProblem(Env("/no/such/font.ttf"));
+        Assert.NotNull(missing);
+        Assert.StartsWith("/no/such/font.ttf: ", missing);
+        Assert.Contains("does not exist", missing);
+        var notAFont = Path.GetTempFileName();
+        try
+        {
+            Assert.Contains("not a .ttf or .otf", FontLocator.ForcedChoiceProblem(Env(notAFont)));
+        }
+        finally
+        {
+            File.Delete(notAFont);
+        }
+        Assert.Null(FontLocator.ForcedChoiceProblem(Env(null)));
+        Assert.Null(FontLocator.ForcedChoiceProblem(Env("BuiltIn")));
+        Assert.True(FontLocator.BuiltinForced(Env("builtin")));
+    }
 }

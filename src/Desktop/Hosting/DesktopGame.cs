@@ -90,6 +90,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _batch = new QuadBatch(device);
         var artScale = Rasteriser.ScaleFor(Math.Max(ScreenHeight, _graphics.IsFullScreen ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height : 0));
         _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(RasterCache.FolderFor(_ctx.DataDir)));
+        if (FontLocator.ForcedChoiceProblem() is { } fontProblem) _ctx.Log.Write(fontProblem);
         var glyphs = LoadFont(device, fonts.Result);
         _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));
         _adView = new AdOverlayView(_renderer);
@@ -117,7 +118,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 _ctx.Log.Write($"{found.Regular}: cannot be used as a font ({ex.GetType().Name}: {ex.Message}); using the built-in font.");
             }
         }
-        else
+        else if (!FontLocator.BuiltinForced())
         {
             _ctx.Log.Write("No TrueType font found on this computer; using the built-in font.");
         }

@@ -39,6 +39,22 @@ internal static class FontLocator
         return (regular, bold);
     }
 
+    /// <summary>Whether <c>ASHENREACH_FONT</c> asks for the built-in font.</summary>
+    public static bool BuiltinForced(Func<string, string?>? environment = null) =>
+        string.Equals((environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable), "builtin", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// One line saying why the font file <c>ASHENREACH_FONT</c> names is passed over, or null when it names
+    /// none, the built-in font or a usable file.
+    /// </summary>
+    public static string? ForcedChoiceProblem(Func<string, string?>? environment = null)
+    {
+        var forced = (environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(forced) || BuiltinForced(environment) || IsUsable(forced)) return null;
+        var why = File.Exists(forced) ? "is not a .ttf or .otf font file" : "does not exist";
+        return $"{forced}: the font named by {EnvironmentVariable} {why}; using this computer's own font.";
+    }
+
     private static bool IsUsable(string? path) =>
         !string.IsNullOrEmpty(path) && File.Exists(path) &&
         (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
