@@ -36,6 +36,9 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{ \"masterVolume\": 0.5, ", "corrupt at line 1")]
     [InlineData("[1, 2]", "not a settings file")]
     [InlineData("{ \"fullscreen\": \"yes\", \"masterVolume\": 0.5 }", "\"fullscreen\" has a value of the wrong kind")]
+    [InlineData("{ \"windowWidth\": 99999, \"windowHeight\": 600 }", "\"windowWidth\" is 99999, outside 64 to 16384; using the default")]
+    [InlineData("{ \"windowHeight\": -3 }", "\"windowHeight\" is -3, outside 64 to 16384")]
+    [InlineData("{ \"masterVolume\": 7 }", "\"masterVolume\" is 7, outside 0 to 1")]
     public void A_damaged_file_is_one_log_line_naming_it_and_the_defaults_hold(string content, string problem)
     {
         Directory.CreateDirectory(_dir);

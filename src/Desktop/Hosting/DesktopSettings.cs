@@ -40,13 +40,13 @@ public sealed class DesktopSettings : IHostSettings
     public int WindowWidth
     {
         get => _width;
-        set => _width = Math.Clamp(value, 64, 16384);
+        set => _width = Math.Clamp(value, MinimumSide, MaximumSide);
     }
 
     public int WindowHeight
     {
         get => _height;
-        set => _height = Math.Clamp(value, 64, 16384);
+        set => _height = Math.Clamp(value, MinimumSide, MaximumSide);
     }
 
     /// <summary>Raised after each save, so the window applies a fullscreen choice made in the settings panel.</summary>
@@ -58,6 +58,15 @@ public sealed class DesktopSettings : IHostSettings
         settings.ReadFile();
         return settings;
     }
+
+    private const int MinimumSide = 64;
+    private const int MaximumSide = 16384;
+    private static readonly string SideRange = $"{MinimumSide} to {MaximumSide}";
+
+    // A value out of its range is as wrong as one of the wrong kind: pinned to the nearest end it would
+    // open a 16384 × 64 window from a typo.
+    private void OutOfRange(string name, JsonElement value, string range) =>
+        _log.Write($"{FilePath}: \"{name}\" is {value.GetRawText()}, outside {range}; using the default.");
 
     private void ReadFile()
     {
@@ -76,7 +85,9 @@ public sealed class DesktopSettings : IHostSettings
                 switch (p.Name)
                 {
                     case "masterVolume" when p.Value.ValueKind == JsonValueKind.Number:
-                        MasterVolume = p.Value.GetSingle();
+                        var volume = p.Value.GetSingle();
+                        if (volume is >= 0f and <= 1f) MasterVolume = volume;
+                        else OutOfRange(p.Name, p.Value, "0 to 1");
                         break;
                     case "fullscreen" when p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
                         Fullscreen = p.Value.GetBoolean();
@@ -85,10 +96,12 @@ public sealed class DesktopSettings : IHostSettings
                         ShowFrameRate = p.Value.GetBoolean();
                         break;
                     case "windowWidth" when p.Value.TryGetInt32(out var w):
-                        WindowWidth = w;
+                        if (w is >= MinimumSide and <= MaximumSide) WindowWidth = w;
+                        else OutOfRange(p.Name, p.Value, SideRange);
                         break;
                     case "windowHeight" when p.Value.TryGetInt32(out var h):
-                        WindowHeight = h;
+                        if (h is >= MinimumSide and <= MaximumSide) WindowHeight = h;
+                        else OutOfRange(p.Name, p.Value, SideRange);
                         break;
                     case "format":
                         break;
