@@ -58,6 +58,7 @@ public static class SandboxHud
             cameraObj.AddComponent<FollowCar>().temporaryDataScript = data;
         }
 
+        canvas.AddComponent<HudCanvasFit>();
         var ui = canvas.AddComponent<GameUIScript>();
         ui.temporaryDataScript = data;
         canvas.AddComponent<AudioSource>();

@@ -136,4 +136,31 @@ public sealed class ToolPanelTests
         rig.Press("Object Freeze");   // does nothing: nothing active has the name
         Assert.Equal("sandbox/hud/icon_unfreeze", rig.IconOf("Object Freeze"));
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void The_hud_groups_never_overlap_whatever_the_windows_shape(int w, int h)
+    {
+        var rig = new HudRig();
+        rig.Host.Device.ScreenWidth = w;
+        rig.Host.Device.ScreenHeight = h;
+        rig.Select("Crate");
+        rig.Data.whatIsSelectedTag = "Car";   // the widest bottom row: tools and car controls
+        rig.Host.Step();
+        rig.Press("Category People");
+        var groups = new[] { "Category Buttons", "Scene Buttons", "Camera Buttons", "Objects Buttons", "Car Controls", "Weapon Controls", "Palette People" }
+            .Select(n => (Name: n, Rect: HudRig.All(rig.Canvas).First(o => o.Name == n).GetComponent<Platform.Widget>()!.ScreenRect(w, h)))
+            .ToArray();
+        foreach (var (name, r) in groups)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= w && r.Y + r.Height <= h, $"{name} {r} leaves the {w}x{h} window");
+        for (var i = 0; i < groups.Length; i++)
+            for (var j = i + 1; j < groups.Length; j++)
+            {
+                var o = groups[i].Rect.Intersect(groups[j].Rect);
+                Assert.True(o.Width * o.Height < 1f, $"{groups[i].Name} overlaps {groups[j].Name} in a {w}x{h} window");
+            }
+    }
 }
