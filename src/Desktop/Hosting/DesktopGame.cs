@@ -64,7 +64,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = o.Height ?? s.WindowHeight,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
-            IsFullScreen = o.Fullscreen || s.Fullscreen,
+            // Fullscreen is applied once the window exists (see Initialize): asked for before that, SDL
+            // leaves the window at its first size while the back buffer takes the screen's.
+            IsFullScreen = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         _lastSettingsFullscreen = s.Fullscreen;
@@ -81,6 +83,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private Engine Engine => _ctx.Engine;
 
+    private bool StartsFullscreen => _ctx.Options.Fullscreen || _ctx.Settings.Fullscreen;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (StartsFullscreen) SetFullscreen(true);
+    }
+
     protected override void LoadContent()
     {
         var startup = Stopwatch.StartNew();
@@ -88,7 +98,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         UpdateScreenSize();
         var fonts = Task.Run(() => FontLocator.Find());
         _batch = new QuadBatch(device);
-        var artScale = Rasteriser.ScaleFor(Math.Max(ScreenHeight, _graphics.IsFullScreen ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height : 0));
+        var artScale = Rasteriser.ScaleFor(Math.Max(ScreenHeight, _graphics.IsFullScreen || StartsFullscreen ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height : 0));
         _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(RasterCache.FolderFor(_ctx.DataDir)));
         if (FontLocator.ForcedChoiceProblem() is { } fontProblem) _ctx.Log.Write(fontProblem);
         var glyphs = LoadFont(device, fonts.Result);
