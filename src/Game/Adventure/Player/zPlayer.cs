@@ -92,13 +92,15 @@ public sealed class zPlayer : Behaviour
     protected override void FixedUpdate()
     {
         if (isDead || isLoseControl) return;
-        if (isPoisoned)
+        // The step in which the poison wears off still steers poisoned; the cure counts from the next one.
+        var poisoned = isPoisoned;
+        if (poisoned)
         {
             timePoison -= Time.DeltaTime;
             if (timePoison < 0f) CurePoison();
         }
         if (mRigid is null) return;
-        if (ControlVelocity(isMoveLeft, isMoveRight, isPoisoned) is { } v) mRigid.Velocity = v;
+        if (ControlVelocity(isMoveLeft, isMoveRight, poisoned) is { } v) mRigid.Velocity = v;
     }
 
     /// <summary>The velocity the held controls give, or null when none is held and physics keeps the body.</summary>

@@ -191,9 +191,12 @@ public sealed class PlayerTests
         Hold(host, true, false);
         host.Step(2);
         Assert.Equal(1.0f, Body.Velocity.X, 0.1f);
-        host.StepSeconds(5.1);
-        Assert.False(Player.isPoisoned);
+        Assert.True(host.StepUntil(() => !Player.isPoisoned, 6));
+        // The step that wore the poison off still steered poisoned (drifting right while left is held).
+        Assert.True(Body.Velocity.X > 0.5f, $"cured step moved at {Body.Velocity}");
         Assert.True(Player.PS_Normal.ActiveSelf);
+        host.StepUntil(() => Body.Velocity.X < 0f, 0.1);
+        Assert.Equal(-1.5f, Body.Velocity.X, 0.1f);
     }
 
     [Fact]
