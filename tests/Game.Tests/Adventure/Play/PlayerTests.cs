@@ -34,6 +34,38 @@ public sealed class PlayerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sound_controller_lends_its_clips_and_without_one_each_keeps_its_own(bool withController)
+    {
+        var host = NewHost();
+        zPlayer player = null!;
+        zDoor door = null!;
+        zKey key = null!;
+        host.BuildScene(scene =>
+        {
+            if (withController)
+            {
+                var sounds = scene.CreateObject("Sounds").AddComponent<zSoundController>();
+                sounds.DeadSoundEffect = new AudioClip("shared/death");
+                sounds.ISE_Key = new AudioClip("shared/key");
+                sounds.ISE_Door = new AudioClip("shared/door");
+            }
+            player = scene.CreateObject("Player").AddComponent<zPlayer>();
+            player.DeadSoundEffect = new AudioClip("own/death");
+            door = scene.CreateObject("Door").AddComponent<zDoor>();
+            door.InteractionSoundEffect = new AudioClip("own/door");
+            key = scene.CreateObject("Key").AddComponent<zKey>();
+            key.InteractionSoundEffect = new AudioClip("own/key");
+        });
+        host.Step();
+        var from = withController ? "shared/" : "own/";
+        Assert.Equal(from + "death", player.DeadSoundEffect!.Id);
+        Assert.Equal(from + "door", door.InteractionSoundEffect!.Id);
+        Assert.Equal(from + "key", key.InteractionSoundEffect!.Id);
+    }
+
+    [Theory]
     [InlineData(true, false, false, -1.5f, 3.0f)]
     [InlineData(false, true, false, 1.5f, 3.0f)]
     [InlineData(true, true, false, 0f, 3.0f)]
