@@ -54,8 +54,9 @@ public static class SandboxHud
         var cameraObj = FindCamera(scene);
         if (cameraObj is not null)
         {
-            cameraObj.AddComponent<CameraScript>().temporaryDataScript = data;
+            // The follower goes first so the camera's bounds and depth still hold in a frame that follows a car.
             cameraObj.AddComponent<FollowCar>().temporaryDataScript = data;
+            cameraObj.AddComponent<CameraScript>().temporaryDataScript = data;
         }
 
         canvas.AddComponent<HudCanvasFit>();

@@ -90,7 +90,15 @@ public sealed class PropsAndPaletteTests
         Assert.Same(car.Transform, follower.car);
         var c = car.Transform.Position;
         Assert.Equal(c.X, rig.CameraObject.Transform.Position.X, 3);
-        Assert.Equal(c.Y, rig.CameraObject.Transform.Position.Y, 3);
+        // The car stands below the lowest view, so the map's bounds still hold the camera (at depth 0).
+        Assert.True(c.Y < CameraScript.MinY);
+        Assert.Equal(CameraScript.MinY, rig.CameraObject.Transform.Position.Y, 3);
+        Assert.Equal(0f, rig.CameraObject.Transform.Position.Z);
+
+        // Driven past the right bound, the view stops at the bound.
+        car.GetComponent<RigidBody>()!.Position = new Vector2(CameraScript.MaxX + 10f, c.Y);
+        rig.Host.Step(2);
+        Assert.Equal(CameraScript.MaxX, rig.CameraObject.Transform.Position.X, 3);
     }
 
     [Theory]
