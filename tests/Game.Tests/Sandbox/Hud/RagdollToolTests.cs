@@ -22,6 +22,8 @@ public sealed class RagdollToolTests
         Assert.Equal("sandbox/hud/icon_unfreeze", rig.IconOf("Ragdoll Freeze"));
         Assert.All(PartBodies(human), b => Assert.Equal(BodyType.Static, b.BodyType));
         Assert.Equal(11, PartBodies(human).Count());
+        // The root's own body carries the parts' objects, so it freezes with them.
+        Assert.Equal(BodyType.Static, human.GetComponent<RigidBody>()!.BodyType);
 
         // Frozen in mid-air: lifted up, it hangs there.
         foreach (var b in PartBodies(human)) b.Position += new Vector2(0f, 3f);
@@ -34,6 +36,7 @@ public sealed class RagdollToolTests
         Assert.False(stand.ragdollIsFreezed);
         Assert.Equal("sandbox/hud/icon_freeze", rig.IconOf("Ragdoll Freeze"));
         Assert.All(PartBodies(human), b => Assert.Equal(BodyType.Dynamic, b.BodyType));
+        Assert.Equal(BodyType.Dynamic, human.GetComponent<RigidBody>()!.BodyType);
         rig.Host.Step(30);
         Assert.True(head.Position.Y < y - 1f, "the unfrozen body falls");
     }
@@ -52,6 +55,12 @@ public sealed class RagdollToolTests
         var hinges = human.Transform.Children.Select(c => c.Owner.GetComponent<HingeJoint>()).OfType<HingeJoint>().ToArray();
         var limits = hinges.Select(h => (h.LowerAngle, h.UpperAngle)).ToArray();
         Assert.NotEmpty(hinges);
+        // A weapon held in a hand turns with the body; a piece not tagged as a weapon keeps its facing.
+        var hand = human.GetComponent<RagdollScript>()!.ragdollParts[2];
+        var held = hand.CreateChild("Held Pistol");
+        held.Tag = "Weapon";
+        var weapon = held.AddComponent<Game.Sandbox.Props.ObjectsScript>();
+        var other = hand.CreateChild("Held Thing").AddComponent<Game.Sandbox.Props.ObjectsScript>();
 
         rig.Press("Ragdoll Direction");
         Assert.False(stand.ragdollFacingRight);
@@ -61,6 +70,8 @@ public sealed class RagdollToolTests
         for (var i = 3; i < rests.Length; i++) Assert.Equal(rests[i], stand.muscles[i].restRotation);
         for (var i = 0; i < hinges.Length; i++)
             Assert.Equal((-limits[i].LowerAngle, -limits[i].UpperAngle), (hinges[i].LowerAngle, hinges[i].UpperAngle));
+        Assert.False(weapon.objectFacingRight);
+        Assert.True(other.objectFacingRight);
         rig.Host.Step(20);
 
         rig.Press("Ragdoll Direction");
@@ -69,6 +80,7 @@ public sealed class RagdollToolTests
         Assert.Equal(new Vector3(scale.X, scale.Y, 0f), human.Transform.LocalScale);
         Assert.Equal(rests, stand.muscles.Select(m => m.restRotation).ToArray());
         Assert.Equal(limits, hinges.Select(h => (h.LowerAngle, h.UpperAngle)).ToArray());
+        Assert.True(weapon.objectFacingRight);
     }
 
     [Fact]
