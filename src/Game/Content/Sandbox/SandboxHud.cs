@@ -224,8 +224,10 @@ public static class SandboxHud
         var pan = AddButton(group, "Move Camera", "icon_move_camera", "Pan", 0, 0, ui.MoveCameraButton, out var panIcon);
         ui.moveCameraButtonIcon = panIcon;
         LightWhen(pan, () => data.moveCameraButtonClicked);
-        AddButton(group, "Zoom In", "icon_zoom_in", "Zoom in", 0, 1, ui.CameraZoomIn, out _);
-        AddButton(group, "Zoom Out", "icon_zoom_out", "Zoom out", 0, 2, ui.CameraZoomOut, out _);
+        var zoomIn = AddButton(group, "Zoom In", "icon_zoom_in", "Zoom in", 0, 1, ui.CameraZoomIn, out _);
+        var zoomOut = AddButton(group, "Zoom Out", "icon_zoom_out", "Zoom out", 0, 2, ui.CameraZoomOut, out _);
+        // The camera buttons are the counted ones: every sixth press of any of them shows an interstitial.
+        foreach (var counted in new[] { pan, zoomIn, zoomOut }) counted.OnClick.Add(data.AdsButton);
     }
 
     private static void AddToolGroups(SceneObject canvas, GameUIScript ui, TemporaryDataScript data)

@@ -49,6 +49,22 @@ public sealed class DeleteAndAdsTests
     }
 
     [Fact]
+    public void The_camera_buttons_count_together_towards_an_interstitial()
+    {
+        var rig = new HudRig();
+        var asked = rig.Primary.Interstitials.Count;
+        string[] presses = { "Zoom In", "Zoom Out", "Move Camera", "Move Camera", "Zoom In" };
+        foreach (var name in presses) rig.Press(name);
+        Assert.Equal(5, rig.Data.showInterstitialNumber1);
+        Assert.Equal(asked + 1, rig.Primary.Interstitials.Count);
+        var ad = rig.Primary.LatestInterstitial!;
+        ad.Fill();
+        rig.Press("Zoom Out");
+        Assert.Equal(1, ad.ShowCount);
+        Assert.Equal(0, rig.Data.showInterstitialNumber1);
+    }
+
+    [Fact]
     public void Delete_with_a_vanished_selection_does_nothing_at_all()
     {
         var rig = new HudRig();
