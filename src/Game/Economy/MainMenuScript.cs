@@ -21,11 +21,8 @@ public sealed class MainMenuScript : Behaviour
     public Text? crystalsAmountText;
     /// <summary>A notice canvas kept for content; nothing opens it.</summary>
     public ObjectTemplate? weSetupStoreCanvasPrefab;
-    /// <summary>The store, so that leaving it also leaves whichever map's store was open.</summary>
-    public StoreScript? storeScript;
 
     private int crystalsAmount;
-    private bool _shown;
 
     /// <summary>The balance the text shows.</summary>
     public int CrystalsAmount => crystalsAmount;
@@ -38,7 +35,6 @@ public sealed class MainMenuScript : Behaviour
         mainMenuPanel?.SetActive(true);
         selectMapPanel?.SetActive(false);
         storePanel?.SetActive(false);
-        beforeGetCrystalsRewardPanel?.SetActive(false);
     }
 
     protected override void Update()
@@ -50,11 +46,8 @@ public sealed class MainMenuScript : Behaviour
 
     public void RefreshCrystalsAmount()
     {
-        var balance = Crystals.Read(SavedKeys);
-        if (_shown && balance == crystalsAmount) return;
-        crystalsAmount = balance;
-        _shown = true;
-        if (crystalsAmountText.IsAlive()) crystalsAmountText.Content = balance.ToString(CultureInfo.InvariantCulture);
+        crystalsAmount = Crystals.Read(SavedKeys);
+        if (crystalsAmountText.IsAlive()) crystalsAmountText.Content = crystalsAmount.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- the main panel --------------------------------------------------------------------------
@@ -91,7 +84,6 @@ public sealed class MainMenuScript : Behaviour
         mainMenuPanel?.SetActive(true);
         selectMapPanel?.SetActive(false);
         storePanel?.SetActive(false);
-        if (storeScript.IsAlive()) storeScript.MapStoreBackButton();
     }
 
     public void FreeCrystalsButton()
@@ -130,7 +122,9 @@ public sealed class MainMenuScript : Behaviour
         if (beforeGetCrystalsRewardPanel?.ActiveSelf == true) FreeCrystalsCancelButton();
         else if (storePanel?.ActiveSelf == true)
         {
-            if (storeScript.IsAlive() && storeScript.IsMapStoreOpen) storeScript.MapStoreBackButton();
+            // A map's store steps back to the map list first, as its own close button does.
+            var store = storePanel.GetComponent<StoreScript>();
+            if (store.IsAlive() && store.IsMapStoreOpen) store.MapStoreBackButton();
             else StoreBackButton();
         }
         else if (selectMapPanel?.ActiveSelf == true) SelectMapBackButton();

@@ -100,7 +100,7 @@ public class MainMenuTests
     {
         var rig = new MainMenuRig();
         rig.OpenStoreTab(ItemCategory.Props);
-        var store = rig.Menu.storeScript!;
+        var store = rig.Menu.storePanel!.GetComponent<StoreScript>()!;
         Assert.False(store.mapsButtonsScrollView!.ActiveSelf);
         Assert.True(store.mapsStores[0]!.ActiveSelf);
         rig.TapOn("MapStoreBackButton");
@@ -111,5 +111,53 @@ public class MainMenuTests
         rig.TapOn("BackButton");
         rig.Host.Step();
         Assert.Equal(SceneNames.ModScene, rig.Scene);
+    }
+
+    [Fact]
+    public void Escape_closes_one_layer_at_a_time_then_leads_to_the_mode_screen()
+    {
+        var rig = new MainMenuRig();
+        var store = rig.Menu.storePanel!.GetComponent<StoreScript>()!;
+        rig.TapOn("FreeCrystalsButton");
+        rig.Host.TapKey(Key.Escape);
+        Assert.False(rig.Menu.beforeGetCrystalsRewardPanel!.ActiveSelf);
+
+        rig.OpenStoreTab(ItemCategory.Props);
+        rig.Host.TapKey(Key.Escape);
+        Assert.True(rig.Menu.storePanel.ActiveSelf);
+        Assert.True(store.mapsButtonsScrollView!.ActiveSelf);
+        rig.Host.TapKey(Key.Escape);
+        Assert.False(rig.Menu.storePanel.ActiveSelf);
+        Assert.True(rig.Menu.mainMenuPanel!.ActiveSelf);
+
+        rig.TapOn("PlayButton");
+        rig.Host.TapKey(Key.Escape);
+        Assert.False(rig.Menu.selectMapPanel!.ActiveSelf);
+        Assert.Equal(SceneNames.MainMenuScene, rig.Scene);
+        rig.Host.TapKey(Key.Escape);
+        rig.Host.Step();
+        Assert.Equal(SceneNames.ModScene, rig.Scene);
+    }
+
+    [Fact]
+    public void Leaving_the_store_keeps_the_map_store_that_was_open_with_its_first_tab_lit_on_reopening()
+    {
+        var rig = new MainMenuRig();
+        var store = rig.Menu.storePanel!.GetComponent<StoreScript>()!;
+        rig.OpenStoreTab(ItemCategory.Props);
+        rig.TapOn("StoreBackButton");
+        rig.TapOn("StoreButton");
+        Assert.True(store.mapsStores[0]!.ActiveInHierarchy);
+        Assert.False(store.mapsButtonsScrollView!.ActiveSelf);
+        var mapStore = store.mapsStores[0]!.GetComponent<MapStoreScript>()!;
+        Assert.True(mapStore.storePanels[(int)ItemCategory.Props]!.ActiveSelf);
+        Assert.Equal("ui/button_primary", mapStore.storePanelsButtons[(int)ItemCategory.Props]!.GetComponent<Image>()!.Sprite!.ArtId);
+        Assert.Equal("ui/button_secondary", mapStore.storePanelsButtons[0]!.GetComponent<Image>()!.Sprite!.ArtId);
+
+        rig.TapOn("MapStoreBackButton");
+        rig.TapOn("MapStoreButton1");
+        Assert.True(mapStore.storePanels[0]!.ActiveSelf);
+        Assert.Equal("ui/button_primary", mapStore.storePanelsButtons[0]!.GetComponent<Image>()!.Sprite!.ArtId);
+        Assert.Equal("ui/button_secondary", mapStore.storePanelsButtons[(int)ItemCategory.Props]!.GetComponent<Image>()!.Sprite!.ArtId);
     }
 }

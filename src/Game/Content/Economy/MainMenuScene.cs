@@ -117,7 +117,6 @@ public static class MainMenuScene
         Panel(window, "TitleStrip", PanelBlue, Top, new Vector2(StoreWindow.X - 28, 110), new Vector2(0, -14)).RaycastTarget = false;
         Text(window, "Heading", "Store", Top, new Vector2(900, 110), new Vector2(0, -14), 62, Gold, bold: true);
         var store = panel.AddComponent<StoreScript>();
-        menu.storeScript = store;
 
         // The list of maps, each opening its own store.
         var (view, row) = ScrollRow(window, "MapsButtonsScrollView", Centre, new Vector2(1600, 600), new Vector2(0, -60), Maps.Length * 620 + 40);
@@ -129,10 +128,14 @@ public static class MainMenuScene
             var n = i;
             var mapStore = BuildMapStore(window, store, Maps[i].Name);
             stores[i] = mapStore.Owner;
+            // The tab handler leaves the pressed tab's own face to its button, so opening a map's store
+            // lights its first tab here.
+            var firstTab = mapStore.storePanelsButtons[0]!.GetComponent<Image>()!;
             var card = Button(row, "MapStoreButton" + (i + 1).ToString(CultureInfo.InvariantCulture), Maps[i].Picture, Left, new Vector2(540, 306), new Vector2(Math.Max(40, (1600 - Maps.Length * 620) / 2 + 40) + 620 * i + 270, -10), () =>
             {
                 store.SelectMapStoreButton(n);
                 mapStore.SetDefaultButtonAndPanel();
+                firstTab.Sprite = TabOn;
             });
             card.Widget.Pivot = Centre;
             Text(card.Owner, "Name", Maps[i].Name, Bottom, new Vector2(540, 64), new Vector2(0, -54), 42, Cream, bold: true);
@@ -173,9 +176,6 @@ public static class MainMenuScene
             tabs[i] = tab.Owner;
             pages[i] = BuildPage(root, c);
         }
-        // Opening a map's store starts on its first tab, lit.
-        var firstFace = tabs[0]!.GetComponent<Image>()!;
-        root.AddComponent<StoreTabReset>().Set(firstFace, TabOn);
         mapStore.storePanelsButtons = tabs;
         mapStore.storePanels = pages;
         RoundButton(root, "MapStoreBackButton", "ui/icon_close", TopRight, 100, new Vector2(-26, -18), store.MapStoreBackButton);
@@ -228,25 +228,6 @@ public static class MainMenuScene
         LabelButton(window, "OkButton", "Watch", true, Bottom, new Vector2(340, 110), new Vector2(190, 50), menu.FreeCrystalsOkButton);
         panel.SetActive(false);
         return panel;
-    }
-}
-
-/// <summary>Lights a map store's first tab each time the store opens, since the tab handler leaves the
-/// pressed tab's own face to its button.</summary>
-public sealed class StoreTabReset : Behaviour
-{
-    private Image? _face;
-    private Sprite? _on;
-
-    public void Set(Image face, Sprite on)
-    {
-        _face = face;
-        _on = on;
-    }
-
-    protected override void OnEnable()
-    {
-        if (_face.IsAlive() && _on is not null) _face.Sprite = _on;
     }
 }
 

@@ -8,8 +8,7 @@ public sealed class InstantiateCarScript : InstantiateObjectsButtonsScript
 {
     protected override void Pressed(PointerEvent e)
     {
-        SpawnGhost(e.Position);
-        Log.Write("OnBeginDrag");
+        if (SpawnGhost(e.Position)) Log.Write("OnBeginDrag");
     }
 
     protected override void DragStarted(PointerEvent e) { }

@@ -51,11 +51,13 @@ public class InstantiateObjectsButtonsScript : Behaviour
 
     protected virtual void DragStarted(PointerEvent e) => SpawnGhost(e.Position);
 
-    protected void SpawnGhost(Vector2 screen)
+    /// <summary>Clones the drag ghost under the finger; false when the button has none.</summary>
+    protected bool SpawnGhost(Vector2 screen)
     {
-        if (objectPrefablowopacity is null) return;
+        if (objectPrefablowopacity is null) return false;
         var point = FingerPoint(screen);
         Engine.Instantiate(objectPrefablowopacity, new Vector3(point, 0f), 0f);
+        return true;
     }
 
     private void DestroyGhost()

@@ -33,6 +33,20 @@ public sealed class PropsAndPaletteTests
         Assert.Empty(OpenPalettes(rig));
     }
 
+    [Fact]
+    public void An_item_dragged_out_of_its_palette_is_selected_and_shows_its_tools_on_the_next_frame()
+    {
+        var rig = new HudRig();
+        rig.Host.SavedKeys.WriteInt(Game.Economy.SandboxItems.Crate, 1);
+        rig.Press("Category Props");
+        rig.Host.Step();
+        var button = HudRig.All(rig.Canvas).First(o => o.Name == "Crate Button" && o.ActiveInHierarchy);
+        rig.Host.Drag(button.GetComponent<Widget>()!.ScreenRect().Center, rig.ScreenOf(new Vector2(2f, 2f)), frames: 12);
+        rig.Host.Step();
+        Assert.Equal("Crate0", rig.Data.whatIsSelectedName);
+        Assert.True(rig.Showing("Object Freeze"));
+    }
+
     private static float WheelSpeed(SceneObject car) => car.GetComponents<WheelJoint>().Average(j => j.JointSpeed);
 
     [Fact]
