@@ -42,7 +42,8 @@ public sealed class AdventureBench : IBench
         var player = zPlayer.instance!;
         play.Step(60);
 
-        var frames = new List<double>();
+        // Sized for the longest run, so its own growth is not counted as the frame's allocation.
+        var frames = new List<double>(60 * 120);
         var sw2 = new Stopwatch();
         long allocated = 0;
         var measured = 0;

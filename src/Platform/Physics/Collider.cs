@@ -35,6 +35,9 @@ public abstract partial class Collider : Component
     internal List<Collider>? IgnoredPartners;
     /// <summary>A set of colliders that all ignore each other, handed to the physics engine as one collision group.</summary>
     internal Physics2DWorld.IgnoreGroup? Group;
+    /// <summary>Place in the world's list of triggers (-1 when not a registered trigger), and the trigger contacts it is in.</summary>
+    internal int TriggerIndex = -1;
+    internal int TriggerPairCount;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger

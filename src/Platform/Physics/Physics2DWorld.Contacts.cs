@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
@@ -19,9 +20,14 @@ public sealed partial class Physics2DWorld
     private struct PairState
     {
         public Collider A, B;
+        /// <summary>Touching fixture pairs of a collision.</summary>
         public int Count;
-        public bool Trigger;
         public int BeganStep;
+        /// <summary>For a trigger contact: the step that last found it touching; for both, who heard it last.</summary>
+        public int SeenStep;
+        /// <summary>A collision whose shapes were replaced while touching, waiting for the new ones to touch again.</summary>
+        public bool Lingering;
+        public SceneObject? HostA, HostB;
     }
 
     private struct ContactEvent
@@ -50,6 +56,8 @@ public sealed partial class Physics2DWorld
 
     private bool Filter(Fixture fa, Fixture fb)
     {
+        // Triggers never become physics contacts: the binding finds their overlaps itself.
+        if (fa.IsSensor || fb.IsSensor) return false;
         if (fa.Tag is not Collider a || fb.Tag is not Collider b) return true;
         if ((_layerCollides[a.Owner.Layer] & (1u << b.Owner.Layer)) == 0) return false;
         if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b))) return false;
@@ -180,6 +188,7 @@ public sealed partial class Physics2DWorld
     private bool OnBeginContact(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return true;
+        Debug.Assert(!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor, "a trigger became a physics contact");
         var key = PairKey(a, b);
         ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
         if (!exists)
@@ -187,29 +196,31 @@ public sealed partial class Physics2DWorld
             st.A = a;
             st.B = b;
             st.Count = 0;
-            st.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
             st.BeganStep = _stepIndex;
         }
         st.Count++;
         if (st.Count > 1) return true;
+        if (st.Lingering)
+        {
+            // The replaced shapes touch again: the contact goes on as it was.
+            st.Lingering = false;
+            return true;
+        }
+        contact.GetWorldManifold(out var normal, out var points);
         var e = new ContactEvent
         {
-            Kind = st.Trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter,
+            Kind = ContactKind.CollisionEnter,
             A = a,
             B = b,
             HostA = a.Host?.Owner,
             HostB = b.Host?.Owner,
+            Normal = PhysicsMath.N(normal),
+            PointCount = contact.Manifold.PointCount,
+            VelocityA = PhysicsMath.N(contact.FixtureA.Body.LinearVelocity),
+            VelocityB = PhysicsMath.N(contact.FixtureB.Body.LinearVelocity),
         };
-        if (!st.Trigger)
-        {
-            contact.GetWorldManifold(out var normal, out var points);
-            e.Normal = PhysicsMath.N(normal);
-            e.PointCount = contact.Manifold.PointCount;
-            if (e.PointCount > 0) e.P0 = PhysicsMath.N(points[0]);
-            if (e.PointCount > 1) e.P1 = PhysicsMath.N(points[1]);
-            e.VelocityA = PhysicsMath.N(contact.FixtureA.Body.LinearVelocity);
-            e.VelocityB = PhysicsMath.N(contact.FixtureB.Body.LinearVelocity);
-        }
+        if (e.PointCount > 0) e.P0 = PhysicsMath.N(points[0]);
+        if (e.PointCount > 1) e.P1 = PhysicsMath.N(points[1]);
         _events.Add(e);
         return true;
     }
@@ -221,16 +232,56 @@ public sealed partial class Physics2DWorld
         ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref st)) return;
         if (--st.Count > 0) return;
-        var trigger = st.Trigger;
+        if (IsBeingReplaced(contact))
+        {
+            if (!st.Lingering)
+            {
+                st.Lingering = true;
+                st.HostA = st.A.Host?.Owner;
+                st.HostB = st.B.Host?.Owner;
+                _lingering.Add(key);
+            }
+            return;
+        }
         _pairs.Remove(key);
         _events.Add(new ContactEvent
         {
-            Kind = trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit,
+            Kind = ContactKind.CollisionExit,
             A = a,
             B = b,
             HostA = a.Host?.Owner,
             HostB = b.Host?.Owner,
         });
+    }
+
+    // ---- contacts through a change of shape ----------------------------------------------------------
+    // Rebuilding a collider's shapes, moving it to another body or changing its body's type makes the
+    // physics engine drop its contacts, and the new shapes find them again in the next step. A contact
+    // that keeps touching through that must not be reported as a leave and a new enter: it lingers
+    // until the next step has run, and only leaves if the new shapes did not touch again.
+
+    private Collider? _replacing;
+    private Body? _retyping;
+    private readonly List<long> _lingering = new();
+
+    private bool IsBeingReplaced(Contact contact)
+    {
+        if (_replacing is { } c && (contact.FixtureA.Tag == c || contact.FixtureB.Tag == c)) return true;
+        return _retyping is { } b && (contact.FixtureA.Body == b || contact.FixtureB.Body == b);
+    }
+
+    private void EndLingeringContacts()
+    {
+        var keys = _lingering;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, keys[i]);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref st) || !st.Lingering) continue;
+            var e = new ContactEvent { Kind = ContactKind.CollisionExit, A = st.A, B = st.B, HostA = st.HostA, HostB = st.HostB };
+            _pairs.Remove(keys[i]);
+            _events.Add(e);
+        }
+        keys.Clear();
     }
 
     // ---- delivering them after it --------------------------------------------------------------------
@@ -257,12 +308,12 @@ public sealed partial class Physics2DWorld
         _events.Clear();
 
         _stays.Clear();
-        foreach (var kv in _pairs)
-            if (kv.Value.Trigger && kv.Value.BeganStep != _stepIndex) _stays.Add((kv.Value.A, kv.Value.B));
+        foreach (var kv in _triggerPairs)
+            if (kv.Value.BeganStep != _stepIndex) _stays.Add((kv.Value.A, kv.Value.B));
         for (var i = 0; i < _stays.Count; i++)
         {
             var (a, b) = _stays[i];
-            if (!_pairs.ContainsKey(PairKey(a, b))) continue;
+            if (!_triggerPairs.ContainsKey(PairKey(a, b))) continue;
             SendTrigger(ContactKind.TriggerStay, a, a.Host?.Owner, b);
             SendTrigger(ContactKind.TriggerStay, b, b.Host?.Owner, a);
         }

@@ -55,6 +55,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         _rayCallback = RayCallback;
         _pointCallback = PointCallback;
         _shapeCallback = ShapeCallback;
+        _triggerCallback = TriggerCallback;
     }
 
     public Engine Engine => _engine;
@@ -70,9 +71,9 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
     public int RigidBodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
     public int JointCount => _joints.Count;
-    /// <summary>Contact pairs whose shapes touch now.</summary>
-    public int TouchingPairCount => _pairs.Count;
-    /// <summary>Contacts the physics engine tracks (touching or only close).</summary>
+    /// <summary>Contact pairs whose shapes touch now (collisions and triggers).</summary>
+    public int TouchingPairCount => _pairs.Count + _triggerPairs.Count;
+    /// <summary>Contacts the physics engine tracks (touching or only close); trigger contacts are kept by the binding.</summary>
     public int ContactCount => Native.ContactManager.ContactCount;
     public int StepCount => _stepIndex;
 
@@ -84,8 +85,10 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         CommitPending();
         Prepare(dt);
         _stepIndex++;
+        FindTriggerContacts();
         Native.Step(dt);
         AfterStep();
+        if (_lingering.Count > 0) EndLingeringContacts();
         CommitPending();
         DeliverEvents();
     }
@@ -354,7 +357,13 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         _bodies.RemoveAt(last);
         rb.Index = -1;
         var hosted = rb.Colliders.ToArray();
-        foreach (var c in hosted) DetachFixtures(c);
+        foreach (var c in hosted)
+        {
+            // Colliders that stay find a new host below; their contacts may go on.
+            _replacing = c.Registered && c.Owner.ActiveInHierarchy && !c.Owner.DestroyQueued ? c : null;
+            DetachFixtures(c);
+        }
+        _replacing = null;
         rb.Colliders.Clear();
         if (rb.Native is { } b)
         {
@@ -380,7 +389,9 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
     {
         if (Locked(() => BodyTypeChanged(rb))) return;
         if (rb.Native is not { } b) return;
+        _retyping = b;
         b.BodyType = rb.NativeType;
+        _retyping = null;
         if (rb.BodyType == BodyType.Static)
         {
             b.LinearVelocity = AVec.Zero;
@@ -396,6 +407,8 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         if (Locked(() => BodySimulationChanged(rb))) return;
         if (rb.Native is not { } b) return;
         AssertUnlocked();
+        if (!rb.Simulated)
+            foreach (var c in rb.Colliders) EndTriggerPairsOf(c);
         b.Enabled = rb.Simulated;
         if (rb.Simulated)
         {
@@ -458,6 +471,8 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         _colliders.RemoveAt(last);
         c.ListIndex = -1;
         c.Owner.LayerChanged -= _layerChanged;
+        EndTriggerPairsOf(c);
+        SetTriggerMember(c, false);
         DetachFixtures(c);
         if (c.OwnStaticBody is { } own)
         {
@@ -535,7 +550,9 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
     private void Reattach(Collider c, RigidBody? host)
     {
         AssertUnlocked();
+        _replacing = c;
         DetachFixtures(c);
+        _replacing = null;
         if (host is null)
         {
             var m = c.Transform.LocalToWorld;
@@ -587,7 +604,10 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         var hb = c.HostBody;
         if (hb is null) return;
         AssertUnlocked();
+        SetTriggerMember(c, c.IsTrigger);
+        _replacing = c;
         foreach (var f in c.Fixtures) hb.Remove(f);
+        _replacing = null;
         c.Fixtures.Clear();
         Matrix3x2 toFrame;
         if (c.Host is { } host)
