@@ -27,6 +27,8 @@ public sealed partial class Physics2DWorld
         public int SeenStep;
         /// <summary>A collision whose shapes were replaced while touching, waiting for the new ones to touch again.</summary>
         public bool Lingering;
+        /// <summary>When it began lingering, and how many steps the new shapes get to touch again.</summary>
+        public int LingerFrom, LingerSteps;
         public SceneObject? HostA, HostB;
     }
 
@@ -165,6 +167,8 @@ public sealed partial class Physics2DWorld
 
     private void OnLayerChanged(SceneObject obj)
     {
+        _solidLayersDirty = true;
+        _triggersDirty = true;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { Registered: true } c) Refilter(c);
@@ -237,6 +241,9 @@ public sealed partial class Physics2DWorld
             if (!st.Lingering)
             {
                 st.Lingering = true;
+                st.LingerFrom = _stepIndex;
+                // New shapes pair up at the start of the next step; a body of a new type only at its end.
+                st.LingerSteps = _retyping is null ? 1 : 2;
                 st.HostA = st.A.Host?.Owner;
                 st.HostB = st.B.Host?.Owner;
                 _lingering.Add(key);
@@ -273,15 +280,21 @@ public sealed partial class Physics2DWorld
     private void EndLingeringContacts()
     {
         var keys = _lingering;
+        var kept = 0;
         for (var i = 0; i < keys.Count; i++)
         {
             ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, keys[i]);
             if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref st) || !st.Lingering) continue;
+            if (_stepIndex - st.LingerFrom < st.LingerSteps)
+            {
+                keys[kept++] = keys[i];
+                continue;
+            }
             var e = new ContactEvent { Kind = ContactKind.CollisionExit, A = st.A, B = st.B, HostA = st.HostA, HostB = st.HostB };
             _pairs.Remove(keys[i]);
             _events.Add(e);
         }
-        keys.Clear();
+        keys.RemoveRange(kept, keys.Count - kept);
     }
 
     // ---- delivering them after it --------------------------------------------------------------------

@@ -11,27 +11,50 @@ namespace Ashenreach.Platform;
 
 /// <summary>
 /// Trigger contacts are kept out of the physics engine: its sensor contacts run an overlap test that
-/// allocates on every step for every awake pair. Instead each trigger asks the broadphase, once a step
-/// and just before the physics step (where the physics engine would have updated its contacts), what
-/// lies over it, and the pairs found touching are tracked here. The pairing rules are the engine's own:
-/// never within one body, at least one dynamic body, a joint that does not collide keeps its bodies
-/// apart, and the layer and ignore rules of the filter.
+/// allocates on every step for every awake pair. Instead the binding looks for trigger overlaps once a
+/// step, just before the physics step (where the physics engine would have updated its contacts), and
+/// tracks the pairs found touching. The pairing rules are the engine's own: never within one body, at
+/// least one dynamic body, a joint that does not collide keeps its bodies apart, and the layer and
+/// ignore rules of the filter.
+///
+/// Who looks: a trigger on a static or kinematic body ("still") can only meet dynamic bodies. With few
+/// still triggers each asks the broadphase what lies over it (a sandbox full of ragdolls); with fewer
+/// moving shapes than still triggers (a level: many pickups and hazards, one player) the moving shapes
+/// check the still triggers' boxes instead. A trigger on a dynamic body asks the broadphase, unless no
+/// solid and no moving trigger sits on a layer it meets (a view box that only meets zones).
 /// </summary>
 public sealed partial class Physics2DWorld
 {
+    private struct StillTrigger
+    {
+        public Collider Collider;
+        public Fixture Fixture;
+        public AABB Box;
+        public bool Fixed;
+        public int Layer;
+    }
+
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<long, PairState> _triggerPairs = new();
     private readonly List<long> _endedTriggerPairs = new();
     private readonly QueryReportFixtureDelegate _triggerCallback;
+    private StillTrigger[] _still = new StillTrigger[16];
+    private int _stillCount;
+    private uint _solidLayers;
+    private bool _solidLayersDirty = true;
+    private readonly List<Collider> _movingTriggers = new();
+    private uint _movingTriggerLayers;
+    private bool _triggersDirty = true;
     private Collider? _probe;
     private Fixture? _probeFixture;
-    private bool _probeFromMover;
     private AXf _probeXf;
 
     /// <summary>Keeps the list of triggers in step with whether a collider is a registered trigger.</summary>
     private void SetTriggerMember(Collider c, bool member)
     {
         if (member == c.TriggerIndex >= 0) return;
+        _solidLayersDirty = true;
+        _triggersDirty = true;
         if (member)
         {
             c.TriggerIndex = _triggers.Count;
@@ -46,38 +69,93 @@ public sealed partial class Physics2DWorld
         c.TriggerIndex = -1;
     }
 
+    /// <summary>The layers some solid collider is on (worked out again only after colliders or layers changed).</summary>
+    private uint SolidLayers()
+    {
+        if (!_solidLayersDirty) return _solidLayers;
+        var mask = 0u;
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+            if (!colliders[i].IsTrigger) mask |= 1u << colliders[i].Owner.Layer;
+        _solidLayers = mask;
+        _solidLayersDirty = false;
+        return mask;
+    }
+
+    /// <summary>Sorts the triggers into still and moving ones (again only after a trigger, body or layer changed).</summary>
+    private void SortTriggers()
+    {
+        _triggersDirty = false;
+        for (var i = 0; i < _stillCount; i++) _still[i] = default;
+        _stillCount = 0;
+        _movingTriggers.Clear();
+        _movingTriggerLayers = 0;
+        var triggers = _triggers;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            if (t.HostBody is not { Enabled: true } hb) continue;
+            if (hb.BodyType == AetherBodyType.Dynamic)
+            {
+                _movingTriggers.Add(t);
+                _movingTriggerLayers |= 1u << t.Owner.Layer;
+                continue;
+            }
+            hb.GetTransform(out var xf);
+            var fixtures = t.Fixtures;
+            for (var f = 0; f < fixtures.Count; f++)
+            {
+                if (_stillCount == _still.Length) Array.Resize(ref _still, _still.Length * 2);
+                ref var still = ref _still[_stillCount++];
+                still.Collider = t;
+                still.Fixture = fixtures[f];
+                // A collider's own static body moves only when its object does, and that sorts again.
+                still.Fixed = t.Host is null;
+                still.Layer = t.Owner.Layer;
+                fixtures[f].Shape.ComputeAABB(out still.Box, ref xf, 0);
+            }
+        }
+    }
+
     private void FindTriggerContacts()
     {
-        var triggers = _triggers;
-        if (triggers.Count > 0)
+        if (_triggersDirty) SortTriggers();
+        if (_triggers.Count > 0)
         {
-            // A trigger on a static or kinematic body can only meet dynamic bodies. When those are fewer
-            // than such triggers (a level: many pickups and hazards, one player), they ask instead.
-            var stillTriggers = 0;
-            for (var i = 0; i < triggers.Count; i++)
-                if (triggers[i].HostBody is { Enabled: true } hb && hb.BodyType != AetherBodyType.Dynamic) stillTriggers += triggers[i].Fixtures.Count;
-            var fromMovers = stillTriggers > 0 && CountMovingFixtures(stillTriggers) < stillTriggers;
-
-            _probeFromMover = false;
-            for (var i = 0; i < triggers.Count; i++)
+            for (var i = 0; i < _stillCount; i++)
             {
-                var t = triggers[i];
-                if (t.HostBody is not { Enabled: true } hb) continue;
-                if (fromMovers && hb.BodyType != AetherBodyType.Dynamic) continue;
-                Probe(t, hb);
+                ref var still = ref _still[i];
+                if (still.Fixed) continue;
+                still.Fixture.Body.GetTransform(out var xf);
+                still.Fixture.Shape.ComputeAABB(out still.Box, ref xf, 0);
             }
-            if (fromMovers)
+            var fromMovers = _stillCount > 0 && CountMovingFixtures(_stillCount) < _stillCount;
+            if (!fromMovers)
             {
-                _probeFromMover = true;
+                var triggers = _triggers;
+                for (var i = 0; i < triggers.Count; i++)
+                    if (triggers[i].HostBody is { Enabled: true } hb) Probe(triggers[i], hb);
+            }
+            else
+            {
+                var moving = _movingTriggers;
+                for (var i = 0; i < moving.Count; i++)
+                {
+                    var t = moving[i];
+                    var hb = t.HostBody!;
+                    // Only solids and moving triggers need the broadphase; the still triggers are in the list.
+                    if ((_layerCollides[t.Owner.Layer] & (SolidLayers() | _movingTriggerLayers)) != 0) Probe(t, hb);
+                    else MeetStillTriggers(t, hb);
+                }
                 var bodies = _bodies;
                 for (var i = 0; i < bodies.Count; i++)
                 {
                     var rb = bodies[i];
                     if (rb.Native is not { Enabled: true, BodyType: AetherBodyType.Dynamic } b) continue;
                     var hosted = rb.Colliders;
-                    // Dynamic triggers asked for everything already.
+                    // Its triggers looked for everything already.
                     for (var c = 0; c < hosted.Count; c++)
-                        if (!hosted[c].IsTrigger) Probe(hosted[c], b);
+                        if (!hosted[c].IsTrigger) MeetStillTriggers(hosted[c], b);
                 }
             }
             _probe = null;
@@ -87,6 +165,26 @@ public sealed partial class Physics2DWorld
         foreach (var kv in _triggerPairs)
             if (kv.Value.SeenStep != _stepIndex) _endedTriggerPairs.Add(kv.Key);
         EndTriggerPairs();
+    }
+
+    /// <summary>A moving collider against the boxes of the still triggers.</summary>
+    private void MeetStillTriggers(Collider c, Body body)
+    {
+        body.GetTransform(out var xf);
+        var meets = _layerCollides[c.Owner.Layer];
+        var fixtures = c.Fixtures;
+        for (var f = 0; f < fixtures.Count; f++)
+        {
+            var fixture = fixtures[f];
+            fixture.Shape.ComputeAABB(out var box, ref xf, 0);
+            for (var i = 0; i < _stillCount; i++)
+            {
+                ref var still = ref _still[i];
+                if ((meets & (1u << still.Layer)) == 0 || !AABB.TestOverlap(ref box, ref still.Box)) continue;
+                still.Fixture.Body.GetTransform(out var stillXf);
+                Consider(still.Collider, still.Fixture, ref stillXf, c, fixture, ref xf);
+            }
+        }
     }
 
     private int CountMovingFixtures(int enough)
@@ -117,27 +215,14 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    /// <summary>
-    /// A fixture over the probing one. A trigger's probe meets anything; a moving body's probe meets
-    /// only the triggers of static and kinematic bodies.
-    /// </summary>
+    /// <summary>A fixture over a trigger that asked the broadphase.</summary>
     private bool TriggerCallback(Fixture other)
     {
         if (other.Tag is not Collider o) return true;
-        var p = _probe!;
-        if (o == p) return true;
-        var mine = _probeFixture!;
-        if (_probeFromMover)
-        {
-            if (!other.IsSensor || other.Body.BodyType == AetherBodyType.Dynamic) return true;
-            other.Body.GetTransform(out var triggerXf);
-            Consider(o, other, ref triggerXf, p, mine, ref _probeXf);
-        }
-        else
-        {
-            other.Body.GetTransform(out var otherXf);
-            Consider(p, mine, ref _probeXf, o, other, ref otherXf);
-        }
+        var t = _probe!;
+        if (o == t) return true;
+        other.Body.GetTransform(out var otherXf);
+        Consider(t, _probeFixture!, ref _probeXf, o, other, ref otherXf);
         return true;
     }
 

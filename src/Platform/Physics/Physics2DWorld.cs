@@ -390,6 +390,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         if (Locked(() => BodyTypeChanged(rb))) return;
         if (rb.Native is not { } b) return;
         _retyping = b;
+        _triggersDirty = true;
         b.BodyType = rb.NativeType;
         _retyping = null;
         if (rb.BodyType == BodyType.Static)
@@ -409,6 +410,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         AssertUnlocked();
         if (!rb.Simulated)
             foreach (var c in rb.Colliders) EndTriggerPairsOf(c);
+        _triggersDirty = true;
         b.Enabled = rb.Simulated;
         if (rb.Simulated)
         {
@@ -455,6 +457,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         c.Owner.LayerChanged += _layerChanged;
+        _solidLayersDirty = true;
         Reattach(c, FindHost(c.Owner));
     }
 
@@ -473,6 +476,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         c.Owner.LayerChanged -= _layerChanged;
         EndTriggerPairsOf(c);
         SetTriggerMember(c, false);
+        _solidLayersDirty = true;
         DetachFixtures(c);
         if (c.OwnStaticBody is { } own)
         {
@@ -534,6 +538,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         angle = own.Rotation + WrapPi(angle - own.Rotation);
         var residual = PhysicsMath.IntoFrame(m, pos, angle);
         own.SetTransform(PhysicsMath.A(pos), angle);
+        if (c.TriggerIndex >= 0) _triggersDirty = true;
         if (c.ShapeDirty || !PhysicsMath.NearlyEqual(residual, c.ShapeMatrix)) Rebuild(c);
         WakeTouching(own);
         c.SyncedVersion = c.Transform.Version;
@@ -586,6 +591,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
 
     private void DetachFixtures(Collider c)
     {
+        if (c.TriggerIndex >= 0) _triggersDirty = true;
         if (c.HostBody is { } hb)
             foreach (var f in c.Fixtures) hb.Remove(f);
         c.Fixtures.Clear();
@@ -605,6 +611,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         if (hb is null) return;
         AssertUnlocked();
         SetTriggerMember(c, c.IsTrigger);
+        if (c.TriggerIndex >= 0) _triggersDirty = true;
         _replacing = c;
         foreach (var f in c.Fixtures) hb.Remove(f);
         _replacing = null;

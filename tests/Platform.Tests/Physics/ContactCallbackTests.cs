@@ -20,13 +20,16 @@ public class ContactCallbackTests
 
     /// <summary>
     /// A zone (at the origin) and a ball that falls through it from above; returns the zone's and the
-    /// ball's logs after the ball has passed.
+    /// ball's logs after the ball has passed. A crowded world has more still triggers than moving
+    /// shapes, so the moving shapes look for the triggers rather than the triggers for them.
     /// </summary>
-    private static (ContactLog Zone, ContactLog Ball) FallThrough(Setup setup)
+    private static (ContactLog Zone, ContactLog Ball) FallThrough(Setup setup, bool crowded)
     {
         var host = PhysicsScene.Host();
         var e = host.Engine;
         var physics = e.Physics2D();
+        if (crowded)
+            for (var i = 0; i < 3; i++) PhysicsScene.StaticBox(e, "Spare" + i, new Vector2(10 + 3 * i, 0), Vector2.One, trigger: true);
         SceneObject zone;
         SceneObject ball;
         switch (setup)
@@ -79,19 +82,27 @@ public class ContactCallbackTests
         return (zoneLog, ballLog);
     }
 
+    private static readonly (Setup Setup, bool Touches)[] FallThroughCases =
+    [
+        (Setup.TriggerOnStaticCollider, true),
+        (Setup.TriggerOnDynamicBody, true),
+        (Setup.TwoTriggers, true),
+        (Setup.TriggerOnKinematicBody, true),
+        (Setup.TriggerOnBodyWithSimulationOff, false),
+        (Setup.IgnoredPair, false),
+        (Setup.IgnoredLayers, false),
+        (Setup.IgnoredPairRestored, true),
+        (Setup.IgnoredLayersRestored, true),
+    ];
+
+    public static IEnumerable<object[]> FallThroughTable() =>
+        from c in FallThroughCases from crowded in new[] { false, true } select new object[] { c.Setup, c.Touches, crowded };
+
     [Theory]
-    [InlineData(Setup.TriggerOnStaticCollider, true)]
-    [InlineData(Setup.TriggerOnDynamicBody, true)]
-    [InlineData(Setup.TwoTriggers, true)]
-    [InlineData(Setup.TriggerOnKinematicBody, true)]
-    [InlineData(Setup.TriggerOnBodyWithSimulationOff, false)]
-    [InlineData(Setup.IgnoredPair, false)]
-    [InlineData(Setup.IgnoredLayers, false)]
-    [InlineData(Setup.IgnoredPairRestored, true)]
-    [InlineData(Setup.IgnoredLayersRestored, true)]
-    public void Both_sides_hear_one_enter_stays_and_one_leave_when_the_pair_may_touch(Setup setup, bool touches)
+    [MemberData(nameof(FallThroughTable))]
+    public void Both_sides_hear_one_enter_stays_and_one_leave_when_the_pair_may_touch(Setup setup, bool touches, bool crowded)
     {
-        var (zone, ball) = FallThrough(setup);
+        var (zone, ball) = FallThrough(setup, crowded);
         string[] expectZone = touches ? ["TriggerEnter:Ball", "TriggerExit:Ball"] : [];
         string[] expectBall = touches ? ["TriggerEnter:Zone", "TriggerExit:Zone"] : [];
         Assert.Equal(expectZone, zone.Lines);
@@ -235,6 +246,66 @@ public class ContactCallbackTests
         Assert.Equal(["TriggerEnter:Ball", "TriggerExit:Ball"], log.Lines);
         Assert.Empty(host.Log.Lines);
         Assert.Equal(1, killer.Kills);
+    }
+
+    public enum Crossing { FastBodyThroughTrigger, FastTriggerThroughSolid }
+
+    [Theory]
+    [InlineData(Crossing.FastBodyThroughTrigger)]
+    [InlineData(Crossing.FastTriggerThroughSolid)]
+    public void A_fast_body_crosses_a_trigger_at_full_speed_and_both_hear_it_come_and_go(Crossing crossing)
+    {
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        var bodyIsTrigger = crossing == Crossing.FastTriggerThroughSolid;
+        var zone = PhysicsScene.StaticBox(e, "Zone", Vector2.Zero, new Vector2(2, 2), trigger: !bodyIsTrigger);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var bullet = PhysicsScene.Ball(e, "Bullet", new Vector2(-5.1f, 0), trigger: bodyIsTrigger);
+        var rb = bullet.GetComponent<RigidBody>()!;
+        rb.GravityScale = 0f;
+        rb.IsFast = true;
+        rb.Velocity = new Vector2(40f, 0f);
+        var bulletLog = bullet.AddComponent<ContactLog>();
+        PhysicsScene.Steps(host, 20);
+        Assert.True(bullet.Transform.Position.X > 5f, "the fast body went on through");
+        Assert.Equal(40f, rb.Velocity.X, 3);
+        Assert.Equal(["TriggerEnter:Bullet", "TriggerExit:Bullet"], zoneLog.Lines);
+        Assert.Equal(["TriggerEnter:Zone", "TriggerExit:Zone"], bulletLog.Lines);
+    }
+
+    public enum ShapeChange { TriggerZoneResized, GroundResized, BallResized, PlankUnderTheBallMadeKinematic, GroundMovedAway }
+
+    [Theory]
+    [InlineData(ShapeChange.TriggerZoneResized, "TriggerEnter:Ball")]
+    [InlineData(ShapeChange.GroundResized, "CollisionEnter:Ground")]
+    [InlineData(ShapeChange.BallResized, "CollisionEnter:Ground")]
+    [InlineData(ShapeChange.PlankUnderTheBallMadeKinematic, "CollisionEnter:Plank")]
+    [InlineData(ShapeChange.GroundMovedAway, "CollisionEnter:Ground CollisionExit:Ground")]
+    public void A_contact_that_keeps_touching_through_a_change_of_shape_neither_leaves_nor_enters_again(ShapeChange change, string expected)
+    {
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        var zoneCase = change == ShapeChange.TriggerZoneResized;
+        var other = zoneCase
+            ? PhysicsScene.StaticBox(e, "Zone", Vector2.Zero, new Vector2(3, 3), trigger: true)
+            : PhysicsScene.Ground(e);
+        var plank = change == ShapeChange.PlankUnderTheBallMadeKinematic ? PhysicsScene.Box(e, "Plank", new Vector2(0, 0.25f), new Vector2(4, 0.5f)) : null;
+        var ball = PhysicsScene.Ball(e, "Ball", zoneCase ? Vector2.Zero : new Vector2(0, plank is null ? 0.3f : 0.8f));
+        if (zoneCase) ball.GetComponent<RigidBody>()!.GravityScale = 0f;
+        var log = (zoneCase ? other : ball).AddComponent<ContactLog>();
+        PhysicsScene.Steps(host, 30);
+        var staysBefore = log.Stays;
+        switch (change)
+        {
+            case ShapeChange.TriggerZoneResized: other.GetComponent<BoxCollider>()!.Size = new Vector2(4, 4); break;
+            case ShapeChange.GroundResized: other.GetComponent<BoxCollider>()!.Size = new Vector2(41, 1); break;
+            case ShapeChange.BallResized: ball.GetComponent<CircleCollider>()!.Radius = 0.26f; break;
+            case ShapeChange.PlankUnderTheBallMadeKinematic: plank!.GetComponent<RigidBody>()!.BodyType = BodyType.Kinematic; break;
+            case ShapeChange.GroundMovedAway: other.GetComponent<BoxCollider>()!.Offset = new Vector2(0, -5); break;
+        }
+        PhysicsScene.Steps(host, 5);
+        Assert.Equal(expected.Split(' '), log.Lines);
+        if (zoneCase) Assert.Equal(5, log.Stays - staysBefore);
     }
 
     private sealed class KillOnEnter : Behaviour
