@@ -89,34 +89,34 @@ public static class RagdollTemplate
         var bodies = new RigidBody[Parts.Length];
         for (var i = 0; i < Parts.Length; i++)
         {
-            var spec = Parts[i];
-            var part = root.CreateChild(spec.Name);
-            part.Tag = spec.Tag;
-            part.Transform.LocalPosition = new Vector3(spec.Centre, 0f);
+            var piece = Parts[i];
+            var part = root.CreateChild(piece.Name);
+            part.Tag = piece.Tag;
+            part.Transform.LocalPosition = new Vector3(piece.Centre, 0f);
             parts[i] = part;
 
             var renderer = part.AddComponent<SpriteRenderer>();
-            renderer.Sprite = sprites[spec.Slot];
+            renderer.Sprite = sprites[piece.Slot];
             renderer.Color = tint;
-            if (spec.Far) renderer.MaterialColor = FarLimbShade;
-            renderer.SortingOrder = SortingBase + spec.DrawRank * 2;
+            if (piece.Far) renderer.MaterialColor = FarLimbShade;
+            renderer.SortingOrder = SortingBase + piece.DrawRank * 2;
 
             var body = part.AddComponent<RigidBody>();
-            body.Mass = spec.Mass;
+            body.Mass = piece.Mass;
             body.AngularDrag = 0.5f;
             bodies[i] = body;
-            AddCollider(part, spec.Slot);
+            AddCollider(part, piece.Slot);
 
             var health = part.AddComponent<RagdollPartsScript>();
-            health.ragdollPartHealth = spec.Health;
-            health.zombieRagdollPartHealth = (int)(spec.Health * ZombieToughness);
-            health.ragdollPartCurrentHealth = spec.Health;
+            health.ragdollPartHealth = piece.Health;
+            health.zombieRagdollPartHealth = (int)(piece.Health * ZombieToughness);
+            health.ragdollPartCurrentHealth = piece.Health;
             health.bloodSplashPrefab = BloodTemplates.Splash;
             health.bloodSplashSpritePrefab = BloodTemplates.Wound;
             health.bloodSplashSpriteNumber = 3;
             health.ragdollScript = ragdoll;
 
-            if (spec.Tag is MoveLegScript.RightLowerLegTag or MoveLegScript.LeftLowerLegTag)
+            if (piece.Tag is MoveLegScript.RightLowerLegTag or MoveLegScript.LeftLowerLegTag)
                 part.AddComponent<MoveLegScript>().standScript = stand;
             else
                 part.AddComponent<MoveScript>();
@@ -124,13 +124,13 @@ public static class RagdollTemplate
 
         for (var i = 0; i < Parts.Length; i++)
         {
-            var spec = Parts[i];
-            if (spec.Parent < 0) continue;
+            var piece = Parts[i];
+            if (piece.Parent < 0) continue;
             var hinge = parts[i].AddComponent<HingeJoint>();
-            hinge.ConnectedBody = bodies[spec.Parent];
-            hinge.Anchor = spec.Anchor;
+            hinge.ConnectedBody = bodies[piece.Parent];
+            hinge.Anchor = piece.Anchor;
             hinge.UseLimits = true;
-            hinge.SetLimits(spec.Lower, spec.Upper);
+            hinge.SetLimits(piece.Lower, piece.Upper);
         }
 
         // The root's own body, welded to the torso, turns the root with the trunk.
