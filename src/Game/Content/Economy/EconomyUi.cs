@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ashenreach.Platform;
+using Ashenreach.Game.Content.Ui;
+using static Ashenreach.Game.Content.Ui.UiKit;
 
 namespace Ashenreach.Game.Content.Economy;
 
@@ -12,70 +14,16 @@ public static class EconomyUi
     public static readonly Color PanelBlue = Color.FromHex("#2d3b4f");
     public static readonly Color PanelInner = Color.FromHex("#223044");
 
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 BottomLeft = new(0f, 0f);
-    public static readonly Vector2 Left = new(0f, 0.5f);
-
-    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<Widget>().At(anchor, size, offset);
-        return o;
-    }
-
-    public static SceneObject Layer(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<Widget>().Fill();
-        return o;
-    }
-
+    /// <summary>An image of a piece of art drawn at the widget's size; it lets taps through unless it <paramref name="catches"/> them.</summary>
     public static Image Image(SceneObject parent, string name, string art, Vector2 anchor, Vector2 size, Vector2 offset = default, bool catches = false)
     {
-        var image = Node(parent, name, anchor, size, offset).AddComponent<Image>();
-        image.Sprite = new Sprite(art, size);
+        var image = UiKit.Image(parent, name, new Sprite(art, size), anchor, size, offset);
         image.RaycastTarget = catches;
         return image;
     }
 
-    /// <summary>A plain coloured rectangle; a shade that fills its parent also keeps taps from what lies beneath.</summary>
-    public static Panel Panel(SceneObject parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var panel = Node(parent, name, anchor, size, offset).AddComponent<Panel>();
-        panel.Color = color;
-        return panel;
-    }
-
-    public static Panel Shade(SceneObject parent, string name, Color color)
-    {
-        var o = Layer(parent, name);
-        var panel = o.AddComponent<Panel>();
-        panel.Color = color;
-        return panel;
-    }
-
-    public static Text Text(SceneObject parent, string name, string content, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize, Color color, bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter)
-    {
-        var text = Node(parent, name, anchor, size, offset).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Alignment = alignment;
-        return text;
-    }
-
-    public static Button Button(SceneObject parent, string name, string art, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick)
-    {
-        var image = Image(parent, name, art, anchor, size, offset, catches: true);
-        var button = image.Owner.AddComponent<Button>();
-        button.OnClick.Add(onClick);
-        return button;
-    }
+    public static Button Button(SceneObject parent, string name, string art, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick) =>
+        UiKit.Button(parent, name, new Sprite(art, size), anchor, size, offset, onClick);
 
     /// <summary>A round button with an icon, and optionally a label under it.</summary>
     public static Button RoundButton(SceneObject parent, string name, string icon, Vector2 anchor, float size, Vector2 offset, Action onClick, string? label = null, float labelSize = 34)

@@ -5,6 +5,7 @@ using Ashenreach.Game.Economy;
 using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Content.Economy.EconomyUi;
+using static Ashenreach.Game.Content.Ui.UiKit;
 
 namespace Ashenreach.Game.Content.Economy;
 
@@ -25,17 +26,14 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#7cc7f2");
+        Camera(scene, Color.FromHex("#7cc7f2"));
         AdsContent.Place(scene);
 
         var controller = scene.CreateObject("MainMenu");
         controller.Tag = MainMenuScript.ObjectTag;
         var menu = controller.AddComponent<MainMenuScript>();
 
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = Canvas(scene, "Canvas");
         AddMeadow(canvas);
 
         menu.mainMenuPanel = BuildMainPanel(canvas, menu);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Ads;
+using Ashenreach.Game.Content.Ui;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Content.Scenes;
@@ -17,14 +18,11 @@ public static class AdsCheckScene
 
     public static void Build(Scene scene)
     {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#223044");
+        UiKit.Camera(scene, Color.FromHex("#223044"));
         AdsContent.Place(scene);
         var check = scene.CreateObject("AdsCheckScript").AddComponent<AdsCheckScript>();
 
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = UiKit.Canvas(scene, "Canvas");
         var heading = AddText(canvas, "Heading", "Ad check", 64, Gold, new Vector2(1200, 90));
         heading.Bold = true;
         heading.Widget.At(new Vector2(0.5f, 1f), heading.Widget.Size, new Vector2(0, -60));

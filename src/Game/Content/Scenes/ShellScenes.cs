@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Ads;
+using Ashenreach.Game.Content.Ui;
 using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
@@ -30,12 +31,12 @@ public static class ShellScenes
 
     public static void BuildStartScene(Scene scene)
     {
-        AddCamera(scene);
+        UiKit.Camera(scene, Dusk);
         var controller = scene.CreateObject("FirstSceneScript");
         var first = controller.AddComponent<FirstSceneScript>();
         var settings = controller.AddComponent<SettingsPanelScript>();
 
-        var canvas = AddCanvas(scene);
+        var canvas = UiKit.Canvas(scene, "Canvas");
         AddBackdrop(canvas, "shell/title_background");
 
         // The crest and the title sit in the calm sky at the top of the illustration.
@@ -146,11 +147,11 @@ public static class ShellScenes
 
     public static void BuildModScene(Scene scene)
     {
-        AddCamera(scene);
+        UiKit.Camera(scene, Dusk);
         var mode = scene.CreateObject("ModSceneScript").AddComponent<ModSceneScript>();
         AdsContent.Place(scene);   // wakes both ad networks so the first ad of a session is ready sooner
 
-        var canvas = AddCanvas(scene);
+        var canvas = UiKit.Canvas(scene, "Canvas");
         AddBackdrop(canvas, "shell/title_background");
         var shade = canvas.CreateChild("Shade").AddComponent<Panel>();
         shade.Color = Dusk.WithAlpha(0.55f);
@@ -188,20 +189,6 @@ public static class ShellScenes
     }
 
     // ---- building blocks -------------------------------------------------------------------------
-
-    private static void AddCamera(Scene scene)
-    {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().BackgroundColor = Dusk;
-    }
-
-    private static SceneObject AddCanvas(Scene scene)
-    {
-        var obj = scene.CreateObject("Canvas");
-        obj.AddComponent<Canvas>();
-        return obj;
-    }
 
     private static void AddBackdrop(SceneObject canvas, string art)
     {

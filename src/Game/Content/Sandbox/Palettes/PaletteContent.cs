@@ -5,6 +5,7 @@ using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Palettes;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Content.Economy.EconomyUi;
+using static Ashenreach.Game.Content.Ui.UiKit;
 
 namespace Ashenreach.Game.Content.Sandbox.Palettes;
 

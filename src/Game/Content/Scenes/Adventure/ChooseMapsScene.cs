@@ -3,6 +3,7 @@ using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Content.Scenes.Adventure.FlowUi;
+using static Ashenreach.Game.Content.Ui.UiKit;
 
 namespace Ashenreach.Game.Content.Scenes.Adventure;
 

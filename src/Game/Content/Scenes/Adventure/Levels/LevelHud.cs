@@ -2,6 +2,7 @@ using System.Numerics;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Content.Scenes.Adventure.FlowUi;
+using static Ashenreach.Game.Content.Ui.UiKit;
 
 namespace Ashenreach.Game.Content.Scenes.Adventure.Levels;
 

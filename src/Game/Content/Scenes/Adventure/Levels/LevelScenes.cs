@@ -5,6 +5,7 @@ using Ashenreach.Game.Adventure.Player.Levels;
 using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Content.Scenes.Adventure.FlowUi;
+using static Ashenreach.Game.Content.Ui.UiKit;
 
 namespace Ashenreach.Game.Content.Scenes.Adventure.Levels;
 
