@@ -23,11 +23,11 @@ public static class AdsCheckScene
         var check = scene.CreateObject("AdsCheckScript").AddComponent<AdsCheckScript>();
 
         var canvas = UiKit.Canvas(scene, "Canvas");
-        var heading = AddText(canvas, "Heading", "Ad check", 64, Gold, new Vector2(1200, 90));
+        var heading = UiKit.SizedText(canvas, "Heading", "Ad check", 64, Gold, new Vector2(1200, 90));
         heading.Bold = true;
         heading.Widget.At(new Vector2(0.5f, 1f), heading.Widget.Size, new Vector2(0, -60));
 
-        var status = AddText(canvas, "Status", "", 36, Cream, new Vector2(760, 300));
+        var status = UiKit.SizedText(canvas, "Status", "", 36, Cream, new Vector2(760, 300));
         status.Alignment = TextAlignment.UpperLeft;
         status.Widget.At(new Vector2(0.5f, 1f), status.Widget.Size, new Vector2(380, -220));
         check.status = status;
@@ -48,18 +48,8 @@ public static class AdsCheckScene
             image.Sprite = new Sprite("ui/button_secondary", new Vector2(520, 140));
             image.Widget.At(new Vector2(0.5f, 1f), new Vector2(520, 110), new Vector2(-380, -220 - i * 130));
             image.Owner.AddComponent<Button>().OnClick.Add(click);
-            var text = AddText(image.Owner, "Label", label, 36, Cream, new Vector2(480, 100));
+            var text = UiKit.SizedText(image.Owner, "Label", label, 36, Cream, new Vector2(480, 100));
             text.Widget.At(new Vector2(0.5f, 0.5f), text.Widget.Size);
         }
-    }
-
-    private static Text AddText(SceneObject parent, string name, string content, float size, Color color, Vector2 box)
-    {
-        var text = parent.CreateChild(name).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = color;
-        text.Widget.Size = box;
-        return text;
     }
 }

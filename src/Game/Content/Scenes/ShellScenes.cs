@@ -43,21 +43,21 @@ public static class ShellScenes
         var crest = AddImage(canvas, "Title", "shell/title_emblem", new Vector2(1200, 440) * 0.8f);
         Place(crest, new Vector2(0.5f, 1f), new Vector2(0, -70));
         var titleBox = new Vector2(600, 150);
-        Place(AddText(crest.Owner, "TitleShadow", GameTitle, 98, Ink.WithAlpha(0.7f), titleBox, bold: true), new Vector2(0.5f, 0.5f), new Vector2(5, -5));
-        Place(AddText(crest.Owner, "TitleText", GameTitle, 98, Cream, titleBox, bold: true), new Vector2(0.5f, 0.5f), Vector2.Zero);
-        var taglineShadow = AddText(canvas, "TaglineShadow", Tagline, 38, Ink.WithAlpha(0.6f), new Vector2(980, 56));
+        Place(UiKit.SizedText(crest.Owner, "TitleShadow", GameTitle, 98, Ink.WithAlpha(0.7f), titleBox, bold: true), new Vector2(0.5f, 0.5f), new Vector2(5, -5));
+        Place(UiKit.SizedText(crest.Owner, "TitleText", GameTitle, 98, Cream, titleBox, bold: true), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var taglineShadow = UiKit.SizedText(canvas, "TaglineShadow", Tagline, 38, Ink.WithAlpha(0.6f), new Vector2(980, 56));
         Place(taglineShadow, new Vector2(0.5f, 1f), new Vector2(3, -433));
-        var tagline = AddText(canvas, "Tagline", Tagline, 38, Cream, new Vector2(980, 56));
+        var tagline = UiKit.SizedText(canvas, "Tagline", Tagline, 38, Cream, new Vector2(980, 56));
         Place(tagline, new Vector2(0.5f, 1f), new Vector2(0, -430));
 
         // The start button over the open book's pages, where the illustration keeps calm.
         var start = AddButton(canvas, "StartButton", "ui/button_primary", new Vector2(520, 140), first.StartButton);
         Place(start.Widget, new Vector2(0.5f, 0f), new Vector2(0, 230));
         start.Widget.Pivot = new Vector2(0.5f, 0.5f);   // breathes about its centre
-        Place(AddText(start.Owner, "Label", "Start", 64, Ink, new Vector2(480, 120), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
+        Place(UiKit.SizedText(start.Owner, "Label", "Start", 64, Ink, new Vector2(480, 120), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
         start.Owner.AddComponent<PulseScale>();
 
-        var version = AddText(canvas, "Version", GameVersion.Text, 28, Cream.WithAlpha(0.8f), new Vector2(600, 40));
+        var version = UiKit.SizedText(canvas, "Version", GameVersion.Text, 28, Cream.WithAlpha(0.8f), new Vector2(600, 40));
         version.Alignment = TextAlignment.LowerLeft;
         Place(version, new Vector2(0f, 0f), new Vector2(28, 20));
 
@@ -78,7 +78,7 @@ public static class ShellScenes
 
         var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 620));
         Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        var heading = AddText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(700, 90), bold: true);
+        var heading = UiKit.SizedText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(700, 90), bold: true);
         Place(heading, new Vector2(0.5f, 1f), new Vector2(0, -6));
 
         var close = AddRoundButton(window.Owner, "CloseButton", "ui/icon_close", 96, settings.CloseSettings);
@@ -89,7 +89,7 @@ public static class ShellScenes
         var slider = BuildSlider(window.Owner, "VolumeSlider", new Vector2(300, 64));
         PlaceRow(slider.Widget, 0.5f, 0.5f, 120, 170);
         settings.volumeSlider = slider;
-        var value = AddText(window.Owner, "VolumeValue", "100 %", 34, Cream, new Vector2(120, 50));
+        var value = UiKit.SizedText(window.Owner, "VolumeValue", "100 %", 34, Cream, new Vector2(120, 50));
         value.Alignment = TextAlignment.MiddleRight;
         PlaceRow(value.Widget, 1f, 1f, -40, 170);
         settings.volumeValue = value;
@@ -104,13 +104,13 @@ public static class ShellScenes
         PlaceRow(frameRate.Widget, 1f, 0.5f, -120, 420);
         settings.frameRateToggle = frameRate.GetComponent<Image>();
 
-        var hint = AddText(window.Owner, "Hint", "Kept on this computer; resetting the game's progress keeps them.", 26, Cream.WithAlpha(0.7f), new Vector2(800, 40));
+        var hint = UiKit.SizedText(window.Owner, "Hint", "Kept on this computer; resetting the game's progress keeps them.", 26, Cream.WithAlpha(0.7f), new Vector2(800, 40));
         Place(hint, new Vector2(0.5f, 0f), new Vector2(0, 46));
     }
 
     private static void SettingsRowLabel(SceneObject window, string name, string label, float fromTop)
     {
-        var text = AddText(window, name, label, 40, Cream, new Vector2(400, 64));
+        var text = UiKit.SizedText(window, name, label, 40, Cream, new Vector2(400, 64));
         text.Alignment = TextAlignment.MiddleLeft;
         PlaceRow(text.Widget, 0f, 0f, 70, fromTop);
     }
@@ -158,7 +158,7 @@ public static class ShellScenes
         shade.RaycastTarget = false;
         shade.Widget.Fill();
 
-        var heading = AddText(canvas, "Heading", "Choose your game", 72, Cream, new Vector2(900, 100), bold: true);
+        var heading = UiKit.SizedText(canvas, "Heading", "Choose your game", 72, Cream, new Vector2(900, 100), bold: true);
         Place(heading, new Vector2(0.5f, 1f), new Vector2(0, -110));
 
         var cardSize = new Vector2(720, 760) * 0.9f;
@@ -179,11 +179,11 @@ public static class ShellScenes
         var card = AddButton(canvas, name, art, size, onClick);
         // The picture keeps its lower 160 (of 760) px calm for the name.
         var band = size.Y * 160f / 760f;
-        var shadow = AddText(card.Owner, "LabelShadow", title, 64, Ink.WithAlpha(0.75f), new Vector2(size.X - 60, band * 0.55f), bold: true);
+        var shadow = UiKit.SizedText(card.Owner, "LabelShadow", title, 64, Ink.WithAlpha(0.75f), new Vector2(size.X - 60, band * 0.55f), bold: true);
         Place(shadow, new Vector2(0.5f, 0f), new Vector2(4, band * 0.62f - 4));
-        var label = AddText(card.Owner, "Label", title, 64, Cream, new Vector2(size.X - 60, band * 0.55f), bold: true);
+        var label = UiKit.SizedText(card.Owner, "Label", title, 64, Cream, new Vector2(size.X - 60, band * 0.55f), bold: true);
         Place(label, new Vector2(0.5f, 0f), new Vector2(0, band * 0.62f));
-        var sub = AddText(card.Owner, "Subtitle", subtitle, 30, Gold, new Vector2(size.X - 60, band * 0.35f));
+        var sub = UiKit.SizedText(card.Owner, "Subtitle", subtitle, 30, Gold, new Vector2(size.X - 60, band * 0.35f));
         Place(sub, new Vector2(0.5f, 0f), new Vector2(0, band * 0.24f));
         return card;
     }
@@ -203,17 +203,6 @@ public static class ShellScenes
         image.Sprite = new Sprite(art, size);
         image.Widget.Size = size;
         return image;
-    }
-
-    private static Text AddText(SceneObject parent, string name, string content, float fontSize, Color color, Vector2 size, bool bold = false)
-    {
-        var text = parent.CreateChild(name).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.Widget.Size = size;
-        return text;
     }
 
     private static Button AddButton(SceneObject parent, string name, string art, Vector2 size, Action onClick)

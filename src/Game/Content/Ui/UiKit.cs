@@ -93,4 +93,16 @@ public static class UiKit
         button.OnClick.Add(onClick);
         return button;
     }
+
+    /// <summary>A text with its box size only, centred in its parent until it is placed.</summary>
+    public static Text SizedText(SceneObject parent, string name, string content, float fontSize, Color color, Vector2 size, bool bold = false)
+    {
+        var text = parent.CreateChild(name).AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Bold = bold;
+        text.Widget.Size = size;
+        return text;
+    }
 }

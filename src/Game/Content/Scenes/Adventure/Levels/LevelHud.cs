@@ -191,10 +191,7 @@ internal static class LevelHud
         }
         var summary = Text(frame, "Summary", "", Top, new Vector2(460, 60), new Vector2(150, -345), 38, FlowColors.Bone, bold: true, TextAlignment.MiddleLeft);
         hud.winSummary = summary;
-        hud.btn_NextLevel = PanelButton(frame, "Next", "Next", PlayArt.ButtonNext, -330, hud.f_NextLevel, 115).Owner;
-        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 115);
-        PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 115);
-        PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 115);
+        hud.btn_NextLevel = WinButtons(frame, hud, "Next", "Next", hud.f_NextLevel);
         return layer;
     }
 
@@ -202,10 +199,17 @@ internal static class LevelHud
     {
         var (layer, frame) = Frame(canvas, "PanelWinToNextCircle", "The circle is behind you");
         Body(frame, "A deeper circle of the underworld opens below.", y: -230);
-        hud.btn_NextCircle = PanelButton(frame, "NextCircle", "Next circle", PlayArt.ButtonNext, -330, hud.f_NextCircle, 115).Owner;
+        hud.btn_NextCircle = WinButtons(frame, hud, "NextCircle", "Next circle", hud.f_NextCircle);
+        return layer;
+    }
+
+    /// <summary>The row under both win panels: the way on, replay, the map and rating; returns the way on.</summary>
+    private static SceneObject WinButtons(SceneObject frame, zUIGroupController hud, string nextName, string nextLabel, Action next)
+    {
+        var onward = PanelButton(frame, nextName, nextLabel, PlayArt.ButtonNext, -330, next, 115).Owner;
         PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 115);
         PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 115);
         PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 115);
-        return layer;
+        return onward;
     }
 }
