@@ -24,52 +24,30 @@ internal interface IRenderOrdered
 public sealed class RenderQueue
 {
     private readonly Engine _engine;
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<ParticleEmitter> _particles = new();
-    private readonly List<Canvas> _canvases = new();
+    private readonly DrawList<SpriteRenderer> _sprites;
+    private readonly DrawList<LineRenderer> _lines;
+    private readonly DrawList<ParticleEmitter> _particles;
+    private readonly DrawList<Canvas> _canvases;
     private readonly List<Camera> _cameras = new();
-    private bool _spritesDirty, _linesDirty, _particlesDirty, _canvasesDirty;
     private long _nextSequence = 1;
 
-    internal RenderQueue(Engine engine) => _engine = engine;
-
-    public IReadOnlyList<SpriteRenderer> Sprites
+    internal RenderQueue(Engine engine)
     {
-        get
-        {
-            if (_spritesDirty) { _sprites.Sort(OrderComparer<SpriteRenderer>.Instance); _spritesDirty = false; }
-            return _sprites;
-        }
+        _engine = engine;
+        _sprites = new DrawList<SpriteRenderer>(this);
+        _lines = new DrawList<LineRenderer>(this);
+        _particles = new DrawList<ParticleEmitter>(this);
+        _canvases = new DrawList<Canvas>(this);
     }
 
-    public IReadOnlyList<LineRenderer> Lines
-    {
-        get
-        {
-            if (_linesDirty) { _lines.Sort(OrderComparer<LineRenderer>.Instance); _linesDirty = false; }
-            return _lines;
-        }
-    }
+    public IReadOnlyList<SpriteRenderer> Sprites => _sprites.Items;
 
-    public IReadOnlyList<ParticleEmitter> Particles
-    {
-        get
-        {
-            if (_particlesDirty) { _particles.Sort(OrderComparer<ParticleEmitter>.Instance); _particlesDirty = false; }
-            return _particles;
-        }
-    }
+    public IReadOnlyList<LineRenderer> Lines => _lines.Items;
+
+    public IReadOnlyList<ParticleEmitter> Particles => _particles.Items;
 
     /// <summary>Active canvases, lowest sorting order first (drawn first, so the highest is on top).</summary>
-    public IReadOnlyList<Canvas> Canvases
-    {
-        get
-        {
-            if (_canvasesDirty) { _canvases.Sort(OrderComparer<Canvas>.Instance); _canvasesDirty = false; }
-            return _canvases;
-        }
-    }
+    public IReadOnlyList<Canvas> Canvases => _canvases.Items;
 
     /// <summary>Active cameras, lowest <see cref="Camera.Depth"/> first.</summary>
     public IReadOnlyList<Camera> Cameras
@@ -99,26 +77,55 @@ public sealed class RenderQueue
 
     // ---- registration ----------------------------------------------------------------------
 
-    internal void Add(SpriteRenderer r) { Stamp(r); _sprites.Add(r); _spritesDirty = true; }
+    internal void Add(SpriteRenderer r) => _sprites.Add(r);
     internal void Remove(SpriteRenderer r) => _sprites.Remove(r);
-    internal void Reorder(SpriteRenderer _) => _spritesDirty = true;
+    internal void Reorder(SpriteRenderer _) => _sprites.MarkUnsorted();
 
-    internal void Add(LineRenderer r) { Stamp(r); _lines.Add(r); _linesDirty = true; }
+    internal void Add(LineRenderer r) => _lines.Add(r);
     internal void Remove(LineRenderer r) => _lines.Remove(r);
-    internal void Reorder(LineRenderer _) => _linesDirty = true;
+    internal void Reorder(LineRenderer _) => _lines.MarkUnsorted();
 
-    internal void Add(ParticleEmitter r) { Stamp(r); _particles.Add(r); _particlesDirty = true; }
+    internal void Add(ParticleEmitter r) => _particles.Add(r);
     internal void Remove(ParticleEmitter r) => _particles.Remove(r);
-    internal void Reorder(ParticleEmitter _) => _particlesDirty = true;
+    internal void Reorder(ParticleEmitter _) => _particles.MarkUnsorted();
 
-    internal void Add(Canvas c) { Stamp(c); _canvases.Add(c); _canvasesDirty = true; }
+    internal void Add(Canvas c) => _canvases.Add(c);
     internal void Remove(Canvas c) => _canvases.Remove(c);
-    internal void Reorder(Canvas _) => _canvasesDirty = true;
+    internal void Reorder(Canvas _) => _canvases.MarkUnsorted();
 
     /// <summary>The first enable fixes a component's place among equals (creation order, since objects wake in creation order).</summary>
     private void Stamp(IRenderOrdered r)
     {
         if (r.Sequence == 0) r.Sequence = _nextSequence++;
+    }
+
+    /// <summary>One kind of drawn component, kept in draw order; sorted again only when read after a change.</summary>
+    private sealed class DrawList<T> where T : IRenderOrdered
+    {
+        private readonly RenderQueue _queue;
+        private readonly List<T> _items = new();
+        private bool _unsorted;
+
+        public DrawList(RenderQueue queue) => _queue = queue;
+
+        public IReadOnlyList<T> Items
+        {
+            get
+            {
+                if (_unsorted) { _items.Sort(OrderComparer<T>.Instance); _unsorted = false; }
+                return _items;
+            }
+        }
+
+        public void Add(T item)
+        {
+            _queue.Stamp(item);
+            _items.Add(item);
+            _unsorted = true;
+        }
+
+        public void Remove(T item) => _items.Remove(item);
+        public void MarkUnsorted() => _unsorted = true;
     }
 
     private sealed class OrderComparer<T> : IComparer<T> where T : IRenderOrdered
