@@ -13,7 +13,7 @@ public sealed class AdsCheckScript : Behaviour
     protected override void Update()
     {
         if (!status.IsAlive()) return;
-        var ads = AdsScript.instance;
+        var ads = Ads;
         var primary = ads.IsAlive() && ads.InterstitialIsLoaded;
         status.Content =
             "Primary interstitial: " + (primary ? "loaded" : "not loaded") + "\n" +
@@ -22,12 +22,14 @@ public sealed class AdsCheckScript : Behaviour
             "Crystals: " + SavedKeys.ReadInt(SavedKeyNames.CrystalsAmount).ToString(CultureInfo.InvariantCulture);
     }
 
+    private AdsScript? Ads => Singleton.Live(AdsScript.instance, Engine);
+
     private string Ready(string key) => SavedKeys.ReadInt(key) == 1 ? "ready" : "not ready";
 
-    public void Interstitial() => AdsScript.instance?.showInterstitialAd();
-    public void CountedInterstitial() => AdsScript.instance?.ShowInterstitialAdTimeByTime();
-    public void InterstitialWithoutRewarded() => AdsScript.instance?.showInterstitialAdWithoutVideoRewardVideo();
-    public void RewardVideo() => AdsScript.instance?.ShowRewardVideo();
-    public void BannerOn() => AdsScript.instance?.ShowBannerAd();
-    public void BannerOff() => AdsScript.instance?.HideBannerAd();
+    public void Interstitial() => Ads?.showInterstitialAd();
+    public void CountedInterstitial() => Ads?.ShowInterstitialAdTimeByTime();
+    public void InterstitialWithoutRewarded() => Ads?.showInterstitialAdWithoutVideoRewardVideo();
+    public void RewardVideo() => Ads?.ShowRewardVideo();
+    public void BannerOn() => Ads?.ShowBannerAd();
+    public void BannerOff() => Ads?.HideBannerAd();
 }

@@ -16,7 +16,6 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
     /// <summary>What the player's behaviour offers for the lives a watched video gives.</summary>
     public const string VideoLivesOperation = "f_IncreaseLife_VideoAds";
     public const string RefreshCrystalsOperation = "RefreshCrystalsAmount";
-    public const string MainMenuTag = "MainMenuScript";
 
     /// <summary>The live mediation object, reachable from both modes.</summary>
     public static AdsScript? instance;
@@ -90,7 +89,7 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
     protected override void Awake()
     {
         _engine = Engine;
-        if (!instance.IsAlive()) instance = this;
+        Singleton.Claim(ref instance, this);
     }
 
     protected override void Start()
@@ -111,7 +110,7 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
         // A banner belongs to the screen that asked for it; left behind, no later screen could hide it.
         MyBannerView?.Destroy();
         MyBannerView = null;
-        if (ReferenceEquals(instance, this)) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     // ---- requests ------------------------------------------------------------------------------
@@ -262,7 +261,7 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
     /// <summary>The main menu's behaviour, found through its tag.</summary>
     private static Behaviour? FindMainMenu(Engine engine)
     {
-        var obj = engine.FindWithTag(MainMenuTag);
+        var obj = engine.FindWithTag(Tags.MainMenuScript);
         if (!obj.IsAlive()) return null;
         foreach (var c in obj.Components)
             if (c is Behaviour b && b.IsAlive() && engine.Operations.Has(b.GetType(), RefreshCrystalsOperation)) return b;

@@ -12,7 +12,6 @@ namespace Ashenreach.Game.Economy;
 /// </summary>
 public sealed class MainMenuScript : Behaviour
 {
-    public const string ObjectTag = AdsScript.MainMenuTag;
 
     public SceneObject? mainMenuPanel;
     public SceneObject? selectMapPanel;
@@ -131,7 +130,7 @@ public sealed class MainMenuScript : Behaviour
         else BackButton();
     }
 
-    private static AdsScript? Ads() => AdsScript.instance.IsAlive() ? AdsScript.instance : null;
+    private AdsScript? Ads() => Singleton.Live(AdsScript.instance, Engine);
 
     /// <summary>An address as a log line can carry it: short, and without line breaks that could forge lines.</summary>
     private static string Shown(string? address)

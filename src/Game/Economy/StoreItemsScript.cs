@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Economy;
@@ -13,7 +14,7 @@ public sealed class StoreItemsScript : Behaviour
 
     protected override void Start()
     {
-        mainMenuScript = FindWithTag(MainMenuScript.ObjectTag)?.GetComponent<MainMenuScript>();
+        mainMenuScript = FindWithTag(Tags.MainMenuScript)?.GetComponent<MainMenuScript>();
         Owner.SetActive(!FirstCodeOwned());
     }
 

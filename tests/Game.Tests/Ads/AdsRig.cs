@@ -10,7 +10,6 @@ internal sealed class AdsRig
 {
     public AdsRig(Action<AdsScript>? configure = null, Action<Scene>? extras = null, string scene = "Test")
     {
-        AdsScript.instance = null;
         Host = new TestHost();
         Primary = new ScriptedPrimaryAdNetwork(Host.Engine);
         Video = new ScriptedVideoAdNetwork(Host.Engine);

@@ -205,7 +205,7 @@ public class AdsScriptTests
             if (menu)
             {
                 var o = s.CreateObject("MainMenu");
-                o.Tag = AdsScript.MainMenuTag;
+                o.Tag = Tags.MainMenuScript;
                 fakeMenu = o.AddComponent<FakeMainMenu>();
             }
             if (player)

@@ -12,7 +12,6 @@ public class SimulatedNetworkTests
     /// <summary>The game's own ad setup with loads that take no time, so every step is deterministic.</summary>
     private static (TestHost Host, AdsScript Ads, AdOverlay Overlay) GameWithInstantAds(double loadSeconds = 0, bool videoFails = false)
     {
-        AdsScript.instance = null;
         var host = new TestHost();
         var settings = AdSettings.DefaultSimulation();
         settings.InitializationSeconds = settings.MinLoadSeconds = settings.MaxLoadSeconds = loadSeconds;

@@ -13,7 +13,6 @@ internal sealed class MainMenuRig
 {
     public MainMenuRig(int crystals = 0, Action<ISavedKeys>? keys = null)
     {
-        AdsScript.instance = null;
         var catalogue = new SceneCatalogue();
         catalogue.Add(SceneNames.MainMenuScene, MainMenuScene.Build);
         catalogue.Add(SceneNames.Map1Scene, _ => { });

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Props;
@@ -30,7 +31,7 @@ public sealed class PropDragTests
             camera.Tag = Camera.MainCameraTag;
             camera.AddComponent<Camera>().OrthographicSize = 5f;
             var canvas = scene.CreateObject("Canvas");
-            canvas.Tag = TemporaryDataScript.CanvasTag;
+            canvas.Tag = Tags.UICanvas;
             canvas.AddComponent<Canvas>();
             data = canvas.AddComponent<TemporaryDataScript>();
 

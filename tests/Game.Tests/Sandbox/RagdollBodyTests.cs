@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Game.Sandbox.Ragdoll;
@@ -209,7 +210,7 @@ public sealed class RagdollBodyTests
         Assert.All(body.ragdollParts, p => Assert.Equal(p.GetComponent<RagdollPartsScript>()!.zombieRagdollPartHealth, p.GetComponent<RagdollPartsScript>()!.ragdollPartCurrentHealth));
     }
 
-    private static int BloodSprites(SceneObject part) => part.Transform.Children.Count(c => c.Owner.Tag == RagdollScript.BloodSplashTag && c.Owner.IsAlive());
+    private static int BloodSprites(SceneObject part) => part.Transform.Children.Count(c => c.Owner.Tag == Tags.RagdollBloodSplash && c.Owner.IsAlive());
     private static int Splashes(SceneObject part) => part.Transform.Children.Count(c => c.Owner.Name == BloodTemplates.Splash.Name && c.Owner.IsAlive());
 
     [Fact]
@@ -250,10 +251,10 @@ public sealed class RagdollBodyTests
         var head = body.ragdollParts[5];
         torso.GetComponent<RagdollPartsScript>()!.ShowBlood(torso.Transform.Position.XY(), 0f);
         var arrow = head.CreateChild("Arrow");
-        arrow.Tag = RagdollScript.ArrowTag;
+        arrow.Tag = Tags.Arrow;
         head.GetComponent<RagdollPartsScript>()!.ShowBlood(head.Transform.Position.XY(), 0f);
-        var torsoBlood = torso.Transform.Children.Single(c => c.Owner.Tag == RagdollScript.BloodSplashTag).Owner;
-        var headBlood = head.Transform.Children.Single(c => c.Owner.Tag == RagdollScript.BloodSplashTag).Owner;
+        var torsoBlood = torso.Transform.Children.Single(c => c.Owner.Tag == Tags.RagdollBloodSplash).Owner;
+        var headBlood = head.Transform.Children.Single(c => c.Owner.Tag == Tags.RagdollBloodSplash).Owner;
 
         body.HealthInjection();
         var alphas = new List<float>();
@@ -279,8 +280,8 @@ public sealed class RagdollBodyTests
         var head = body.ragdollParts[5];
         torso.GetComponent<RagdollPartsScript>()!.ShowBlood(torso.Transform.Position.XY(), 0f);
         head.GetComponent<RagdollPartsScript>()!.ShowBlood(head.Transform.Position.XY(), 0f);
-        var torsoBlood = torso.Transform.Children.Single(c => c.Owner.Tag == RagdollScript.BloodSplashTag).Owner;
-        var headBlood = head.Transform.Children.Single(c => c.Owner.Tag == RagdollScript.BloodSplashTag).Owner;
+        var torsoBlood = torso.Transform.Children.Single(c => c.Owner.Tag == Tags.RagdollBloodSplash).Owner;
+        var headBlood = head.Transform.Children.Single(c => c.Owner.Tag == Tags.RagdollBloodSplash).Owner;
 
         body.HealthInjection();
         s.Host.StepSeconds(0.1);

@@ -12,7 +12,6 @@ public class ShellScreensTests
 {
     private static TestHost Game(int width = 1920, int height = 1080, MemoryHostSettings? settings = null)
     {
-        AdsScript.instance = null;
         var host = new TestHost(screenWidth: width, screenHeight: height);
         host.Engine.Services.Set<IPrimaryAdNetwork>(new ScriptedPrimaryAdNetwork(host.Engine));
         host.Engine.Services.Set<IVideoAdNetwork>(new ScriptedVideoAdNetwork(host.Engine));

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Game.Sandbox.Hud;
@@ -40,7 +41,7 @@ public sealed class StandingRagdolls
         host.BuildScene(scene =>
         {
             var ground = scene.CreateObject("Ground");
-            ground.Tag = MapGround.GroundTag;
+            ground.Tag = Tags.Ground;
             var floor = ground.CreateChild("Floor");
             var box = floor.AddComponent<BoxCollider>();
             var half = Math.Max(60f, count * Spacing);
@@ -54,7 +55,7 @@ public sealed class StandingRagdolls
             camera.AddComponent<Camera>().OrthographicSize = 5f;
 
             var canvas = scene.CreateObject("Canvas");
-            canvas.Tag = TemporaryDataScript.CanvasTag;
+            canvas.Tag = Tags.UICanvas;
             canvas.AddComponent<Canvas>();
             data = canvas.AddComponent<TemporaryDataScript>();
 

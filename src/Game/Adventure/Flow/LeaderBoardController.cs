@@ -26,18 +26,12 @@ public sealed class LeaderBoardController : Behaviour
 
     public void MakeInstance()
     {
-        if (Singleton.IsLiveFor(instance, Engine) && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
-        Owner.MakePersistent();
+        if (!Singleton.ClaimPersistent(ref instance, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     public void OpenLeaderboards()

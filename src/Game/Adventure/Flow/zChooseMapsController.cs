@@ -25,12 +25,12 @@ public sealed class zChooseMapsController : Behaviour
     public SceneObject[] Levels_Group = Array.Empty<SceneObject>();
 
     private static zMapController? Map(Engine engine) =>
-        Singleton.IsLiveFor(zMapController.instance, engine) ? zMapController.instance : null;
+        Singleton.Live(zMapController.instance, engine);
 
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        if (!Singleton.IsLiveFor(instance, Engine)) instance = this;
+        Singleton.Claim(ref instance, this);
         if (Map(Engine) is { isStartIntro: false } map)
         {
             map.isStartIntro = true;
@@ -42,7 +42,7 @@ public sealed class zChooseMapsController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     public void f_LoadCircle(int id)

@@ -29,12 +29,12 @@ public sealed class zGameController : Behaviour
 
     public void MakeInstance()
     {
-        if (!Singleton.IsLiveFor(instance, Engine)) instance = this;
+        Singleton.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     public void f_Win()
@@ -63,8 +63,8 @@ public sealed class zGameController : Behaviour
         if (Map is not { } map) return;
         var c = map.IDCircleChoose;
         var l = map.IDLevelChoose;
-        var records = Singleton.IsLiveFor(zHighScoreController.instance, Engine) ? zHighScoreController.instance : null;
-        var boards = Singleton.IsLiveFor(LeaderBoardController.instance, Engine) ? LeaderBoardController.instance : null;
+        var records = Singleton.Live(zHighScoreController.instance, Engine);
+        var boards = Singleton.Live(LeaderBoardController.instance, Engine);
         if (records is null) return;
         if (Hud is { } hud && hud.second < records.GetHighScore_BestTime(c, l))
         {
@@ -100,7 +100,7 @@ public sealed class zGameController : Behaviour
 
     public void f_BackToMenu() => Scenes.Load(SceneNames.ChooseMaps);
 
-    private zMapController? Map => Singleton.IsLiveFor(zMapController.instance, Engine) ? zMapController.instance : null;
-    private zUIGroupController? Hud => Singleton.IsLiveFor(zUIGroupController.instance, Engine) ? zUIGroupController.instance : null;
-    private zPlayer? Player => Singleton.IsLiveFor(zPlayer.instance, Engine) ? zPlayer.instance : null;
+    private zMapController? Map => Singleton.Live(zMapController.instance, Engine);
+    private zUIGroupController? Hud => Singleton.Live(zUIGroupController.instance, Engine);
+    private zPlayer? Player => Singleton.Live(zPlayer.instance, Engine);
 }

@@ -60,18 +60,12 @@ public sealed class zHighScoreController : Behaviour
 
     public void MakeInstance()
     {
-        if (Singleton.IsLiveFor(instance, Engine) && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
-        Owner.MakePersistent();
+        if (!Singleton.ClaimPersistent(ref instance, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     // Circle 0 has its own table; every other circle shares circle 1's.

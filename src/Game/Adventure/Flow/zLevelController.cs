@@ -15,12 +15,12 @@ public sealed class zLevelController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singleton.IsLiveFor(instance, Engine)) instance = this;
+        Singleton.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     /// <summary>The star image for a rating of one to three.</summary>

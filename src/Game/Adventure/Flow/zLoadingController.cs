@@ -65,7 +65,7 @@ public abstract class zLoadingController : Behaviour
         Scenes.Load(Scenes.Exists(SceneNames.ChooseMaps) ? SceneNames.ChooseMaps : SceneNames.ModScene);
 
     protected static zMapController? Map(Engine engine) =>
-        Singleton.IsLiveFor(zMapController.instance, engine) ? zMapController.instance : null;
+        Singleton.Live(zMapController.instance, engine);
 }
 
 /// <summary>The loading scene into the map.</summary>

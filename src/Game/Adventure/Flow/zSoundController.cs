@@ -16,20 +16,14 @@ public sealed class zSoundController : Behaviour
 
     protected override void Start()
     {
-        if (Singleton.IsLiveFor(instance, Engine) && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
-        Owner.MakePersistent();
+        if (!Singleton.ClaimPersistent(ref instance, this)) return;
         _source = Owner.GetComponent<AudioSource>();
         Engine.Audio().MasterVolume = 1f;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     public void Pause() => Engine.Audio().MasterVolume = 0f;

@@ -48,7 +48,7 @@ public sealed class zUIGroupController : Behaviour
 
     protected override void Awake()
     {
-        if (!Singleton.IsLiveFor(instance, Engine)) instance = this;
+        Singleton.Claim(ref instance, this);
         SetTestModeAlpha(TestModeOffAlpha);
         if (btn_Sound.IsAlive()) btn_Sound.Sprite = SoundOn;
         Engine.Audio().MasterVolume = 1f;
@@ -56,7 +56,7 @@ public sealed class zUIGroupController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     protected override void Start()
@@ -321,8 +321,8 @@ public sealed class zUIGroupController : Behaviour
 
     public bool IsTutorialOpen => IsOpen(panel_Tutorial);
 
-    private zPlayer? Player => Singleton.IsLiveFor(zPlayer.instance, Engine) ? zPlayer.instance : null;
-    private zGameController? Game => Singleton.IsLiveFor(zGameController.instance, Engine) ? zGameController.instance : null;
-    private zMapController? Map => Singleton.IsLiveFor(zMapController.instance, Engine) ? zMapController.instance : null;
-    private AdsScript? Ads => Singleton.IsLiveFor(AdsScript.instance, Engine) ? AdsScript.instance : null;
+    private zPlayer? Player => Singleton.Live(zPlayer.instance, Engine);
+    private zGameController? Game => Singleton.Live(zGameController.instance, Engine);
+    private zMapController? Map => Singleton.Live(zMapController.instance, Engine);
+    private AdsScript? Ads => Singleton.Live(AdsScript.instance, Engine);
 }

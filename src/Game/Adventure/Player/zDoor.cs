@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Platform;
 
@@ -21,12 +22,12 @@ public sealed class zDoor : Behaviour
 
     protected override void OnCollisionEnter2D(Collision collision)
     {
-        if (collision.Object.Tag == zPlayer.PlayerTag) Touched();
+        if (collision.Object.Tag == Tags.Player) Touched();
     }
 
     internal void Touched()
     {
-        var hud = Singleton.IsLiveFor(zUIGroupController.instance, Engine) ? zUIGroupController.instance : null;
+        var hud = Singleton.Live(zUIGroupController.instance, Engine);
         if (isLock)
         {
             hud?.f_ShowMessage(LockedMessage);

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Platform;
 
@@ -22,7 +23,7 @@ public sealed class zKey : Behaviour
 
     protected override void OnTriggerEnter2D(Collider other)
     {
-        if (other.Owner.Tag == zPlayer.PlayerTag) Taken();
+        if (other.Owner.Tag == Tags.Player) Taken();
     }
 
     internal void Taken()

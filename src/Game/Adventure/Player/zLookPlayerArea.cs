@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Player;
@@ -14,18 +15,18 @@ public sealed class zLookPlayerArea : Behaviour
 
     protected override void OnTriggerEnter2D(Collider other)
     {
-        if (other.Owner.Tag == zPlayer.PlayerTag) PlayerIsON = true;
+        if (other.Owner.Tag == Tags.Player) PlayerIsON = true;
     }
 
     protected override void OnTriggerExit2D(Collider other)
     {
-        if (other.Owner.Tag == zPlayer.PlayerTag) PlayerIsON = false;
+        if (other.Owner.Tag == Tags.Player) PlayerIsON = false;
     }
 
     protected override void Update()
     {
-        if (!PlayerIsON || !Head.IsAlive() || !zPlayer.instance.IsAlive()) return;
-        var player = zPlayer.instance.Transform.Position;
+        if (!PlayerIsON || !Head.IsAlive() || Singleton.Live(zPlayer.instance, Engine) is not { } live) return;
+        var player = live.Transform.Position;
         var head = Head.Position;
         var angle = MathF.Atan2(player.Y - head.Y, player.X - head.X) * 57.29578f;
         Head.Rotation = angle + ModifyRotatationX;

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Platform;
@@ -13,14 +14,6 @@ namespace Ashenreach.Game.Adventure.Player;
 public sealed class zPlayer : Behaviour
 {
     public static zPlayer? instance;
-
-    public const string PlayerTag = "Player";
-    public const string EnemyTag = "Enemy";
-    public const string BossTag = "Boss";
-    public const string CheckPointTag = "CheckPoint";
-    public const string OrchidTag = "Orchid";
-    public const string TornadoTag = "Tornado";
-    public const string TornadoBounceTag = "TornadoBounce";
 
     public const float ClimbSpeed = 3.0f;
     public const float SideSpeed = 1.5f;
@@ -51,12 +44,12 @@ public sealed class zPlayer : Behaviour
 
     protected override void Awake()
     {
-        if (!Singleton.IsLiveFor(instance, Engine)) instance = this;
+        Singleton.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Singleton.Release(ref instance, this);
     }
 
     protected override void Start()
@@ -119,28 +112,28 @@ public sealed class zPlayer : Behaviour
     {
         if (!other.IsAlive()) return;
         var tag = other.Owner.Tag;
-        if ((tag == EnemyTag || tag == BossTag) && !isTestMode && !isWin && !isDead)
+        if ((tag == Tags.Enemy || tag == Tags.Boss) && !isTestMode && !isWin && !isDead)
         {
             isDead = true;
             deathCount++;
             Engine.Audio().PlayClipAtPoint(DeadSoundEffect, Transform.Position);
             StartRoutine(i_DeadShowRevival(), nameof(i_DeadShowRevival));
         }
-        if (tag == CheckPointTag && !isDead)
+        if (tag == Tags.CheckPoint && !isDead)
         {
             checkPoint = other.Transform;
             foreach (var light in other.Owner.GetComponents<CheckPointLight>()) light.Light();
         }
-        if (tag == OrchidTag && !isDead)
+        if (tag == Tags.Orchid && !isDead)
         {
             timePoison = PoisonSeconds;
             isPoisoned = true;
             PS_Normal?.SetActive(false);
             PS_Poison?.SetActive(true);
         }
-        if (tag == TornadoTag && !isTestMode && !isDead)
+        if (tag == Tags.Tornado && !isTestMode && !isDead)
             StartRoutine(i_WindPush(other.Transform.LocalScale.X > 0f), nameof(i_WindPush));
-        if (tag == TornadoBounceTag && !isTestMode && !isDead)
+        if (tag == Tags.TornadoBounce && !isTestMode && !isDead)
         {
             StartRoutine(i_Bounce(), nameof(i_Bounce));
             if (mRigid is not null) mRigid.Velocity = BounceVelocity(mRigid.Velocity, other.Transform.Position, Transform.Position);
@@ -252,7 +245,7 @@ public sealed class zPlayer : Behaviour
 
     private void ShowLife() => Hud?.ShowLife(life);
 
-    private zUIGroupController? Hud => Singleton.IsLiveFor(zUIGroupController.instance, Engine) ? zUIGroupController.instance : null;
-    private zSoundController? Sound => Singleton.IsLiveFor(zSoundController.instance, Engine) ? zSoundController.instance : null;
-    private zMapController? Map => Singleton.IsLiveFor(zMapController.instance, Engine) ? zMapController.instance : null;
+    private zUIGroupController? Hud => Singleton.Live(zUIGroupController.instance, Engine);
+    private zSoundController? Sound => Singleton.Live(zSoundController.instance, Engine);
+    private zMapController? Map => Singleton.Live(zMapController.instance, Engine);
 }

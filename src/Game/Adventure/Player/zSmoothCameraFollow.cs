@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Platform;
 
@@ -17,8 +18,8 @@ public sealed class zSmoothCameraFollow : Behaviour
 
     protected override void Start()
     {
-        if (!zPlayer.instance.IsAlive() || !ReferenceEquals(zPlayer.instance.Engine, Engine)) return;
-        target = zPlayer.instance.Transform;
+        if (Singleton.Live(zPlayer.instance, Engine) is not { } player) return;
+        target = player.Transform;
         var p = target.Position;
         Transform.Position = new Vector3(p.X, p.Y, p.Z - CameraDepth);
         offSet = Transform.Position - target.Position;
@@ -36,7 +37,6 @@ public sealed class zSmoothCameraFollow : Behaviour
 /// <summary>A part of the level shown only while the camera's occlusion trigger overlaps this zone.</summary>
 public sealed class zOcclusion2D : Behaviour
 {
-    public const string CameraTriggerTag = "Ocllusion2D";
 
     public SceneObject? content;
 
@@ -44,11 +44,11 @@ public sealed class zOcclusion2D : Behaviour
 
     protected override void OnTriggerEnter2D(Collider other)
     {
-        if (other.Owner.Tag == CameraTriggerTag) content?.SetActive(true);
+        if (other.Owner.Tag == Tags.Ocllusion2D) content?.SetActive(true);
     }
 
     protected override void OnTriggerExit2D(Collider other)
     {
-        if (other.Owner.Tag == CameraTriggerTag) content?.SetActive(false);
+        if (other.Owner.Tag == Tags.Ocllusion2D) content?.SetActive(false);
     }
 }

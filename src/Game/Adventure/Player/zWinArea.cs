@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Platform;
 
@@ -8,7 +9,7 @@ public sealed class zWinArea : Behaviour
 {
     protected override void OnTriggerEnter2D(Collider other)
     {
-        if (other.Owner.Tag != zPlayer.PlayerTag) return;
+        if (other.Owner.Tag != Tags.Player) return;
         if (Singleton.IsLiveFor(zGameController.instance, Engine)) zGameController.instance.f_Win();
     }
 }
@@ -18,7 +19,7 @@ public sealed class zWinAreaNextCircle : Behaviour
 {
     protected override void OnTriggerEnter2D(Collider other)
     {
-        if (other.Owner.Tag != zPlayer.PlayerTag) return;
+        if (other.Owner.Tag != Tags.Player) return;
         Log.Write(nameof(zWinAreaNextCircle) + ": the player reached the circle's end");
         if (Singleton.IsLiveFor(zGameController.instance, Engine)) zGameController.instance.f_WinToNextCircle();
     }

@@ -30,7 +30,7 @@ public static class MainMenuScene
         AdsContent.Place(scene);
 
         var controller = scene.CreateObject("MainMenu");
-        controller.Tag = MainMenuScript.ObjectTag;
+        controller.Tag = Tags.MainMenuScript;
         var menu = controller.AddComponent<MainMenuScript>();
 
         var canvas = Canvas(scene, "Canvas");

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Props;
 using Ashenreach.Game.Sandbox.Ragdoll;
@@ -34,7 +35,7 @@ public static class BloodTemplates
     /// <summary>A wound laid on a part, drawn just above the part it sits on.</summary>
     public static readonly ObjectTemplate Wound = new("BloodSprite", root =>
     {
-        root.Tag = RagdollScript.BloodSplashTag;
+        root.Tag = Tags.RagdollBloodSplash;
         var sprite = root.AddComponent<SpriteRenderer>();
         sprite.Sprite = RagdollArt.Wounds[root.Engine.Random.Next(RagdollArt.Wounds.Length)];
         sprite.Color = new Color(1f, 1f, 1f, 0.95f);

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Ragdoll;
@@ -41,7 +42,7 @@ public static partial class Map1Scene
         MapGround.Add(scene);
 
         var canvas = scene.CreateObject("Canvas");
-        canvas.Tag = TemporaryDataScript.CanvasTag;
+        canvas.Tag = Tags.UICanvas;
         canvas.AddComponent<Canvas>();
         var data = canvas.AddComponent<TemporaryDataScript>();
         AddHud(scene, canvas, data);

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Platform;
 
@@ -9,7 +10,6 @@ namespace Ashenreach.Game.Content.Sandbox;
 /// </summary>
 public static class MapGround
 {
-    public const string GroundTag = "Ground";
 
     private static readonly Sprite Strip = new("sandbox/map/ground_strip", new Vector2(4f, 2f));
     private static readonly Sprite Fill = new("sandbox/map/ground_fill", new Vector2(4f, 4f));
@@ -23,7 +23,7 @@ public static class MapGround
     {
         var top = Map1Scene.GroundY;
         var ground = scene.CreateObject("Ground");
-        ground.Tag = GroundTag;
+        ground.Tag = Tags.Ground;
 
         var floor = ground.CreateChild("Floor");
         var box = floor.AddComponent<BoxCollider>();

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Props;
 using Ashenreach.Game.Sandbox.Ragdoll;
@@ -12,7 +13,6 @@ namespace Ashenreach.Game.Content.Sandbox;
 /// </summary>
 public static class PropTemplates
 {
-    public const string ObjectTag = "Object", ObjectChildTag = "ObjectChild", CarTag = "Car";
     /// <summary>Props draw between the scenery and the ragdolls (whose parts draw from 20 up).</summary>
     public const int PropOrder = 10;
 
@@ -49,7 +49,7 @@ public static class PropTemplates
         foreach (var (name, x) in new[] { ("Leg", -2f), ("Leg (1)", 2f) })
         {
             var piece = root.CreateChild(name);
-            piece.Tag = ObjectChildTag;
+            piece.Tag = Tags.ObjectChild;
             piece.Transform.LocalPosition = new Vector3(x, -1.5f, 0f);
             piece.AddComponent<SpriteRenderer>().Sprite = leg;
             piece.GetComponent<SpriteRenderer>()!.SortingOrder = PropOrder + 1;
@@ -66,7 +66,7 @@ public static class PropTemplates
 
     public static readonly ObjectTemplate Car = new("Car", root =>
     {
-        root.Tag = CarTag;
+        root.Tag = Tags.Car;
         var body = Root(root, Art("car_body", 9f, 3f), 6f);
         body.AngularDrag = 0.5f;
         var chassis = root.AddComponent<BoxCollider>();
@@ -79,7 +79,7 @@ public static class PropTemplates
         for (var i = 0; i < WheelAnchors.Length; i++)
         {
             var wheel = root.CreateChild(i == 0 ? "Wheel" : $"Wheel ({i})");
-            wheel.Tag = ObjectChildTag;
+            wheel.Tag = Tags.ObjectChild;
             wheel.Transform.LocalPosition = new Vector3(WheelAnchors[i], 0f);
             var r = wheel.AddComponent<SpriteRenderer>();
             r.Sprite = Art("car_wheel", 1.75f, 1.75f);
@@ -105,7 +105,7 @@ public static class PropTemplates
 
     private static RigidBody Root(SceneObject root, Sprite sprite, float mass)
     {
-        if (root.Tag == "Untagged") root.Tag = ObjectTag;
+        if (root.Tag == SceneObject.Untagged) root.Tag = Tags.Object;
         var r = root.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = PropOrder;

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Ragdoll;
 using Ashenreach.Platform;
@@ -41,17 +42,17 @@ public static class RagdollTemplate
     // counter-clockwise positive, for a body facing right.
     private static readonly PartSpec[] Parts =
     {
-        new("Torso", "Untagged", RagdollArt.Torso, new(0f, 0f), false, 5, 100, 2.4f, -1, default, 0f, 0f),
-        new("Upper Arm", "Untagged", RagdollArt.UpperArm, new(0f, 0.3125f), false, 10, 60, 0.5f, 0, new(0f, 0.46875f), -100f, 170f),
-        new("Lower Arm", "RagdollRightHand", RagdollArt.LowerArm, new(0f, -0.6875f), false, 11, 50, 0.45f, 1, new(0f, 0.53125f), -5f, 150f),
-        new("Upper Arm (1)", "Untagged", RagdollArt.UpperArm, new(0f, 0.3125f), true, 0, 60, 0.5f, 0, new(0f, 0.46875f), -100f, 170f),
-        new("Lower Arm (1)", "RagdollLeftHand", RagdollArt.LowerArm, new(0f, -0.6875f), true, 1, 50, 0.45f, 3, new(0f, 0.53125f), -5f, 150f),
-        new("Head", "Untagged", RagdollArt.Head, new(0f, 1.5625f), false, 8, 60, 1.0f, 0, new(0f, -0.53125f), -35f, 35f),
-        new("Hips", "Untagged", RagdollArt.Hips, new(0f, -1.1875f), false, 4, 100, 1.2f, 0, new(0f, 0.25f), -25f, 40f),
-        new("Upper Leg", "Untagged", RagdollArt.UpperLeg, new(0f, -1.90625f), false, 6, 70, 1.0f, 6, new(0f, 0.59375f), -35f, 110f),
-        new("Lower Leg", MoveLegScript.RightLowerLegTag, RagdollArt.LowerLeg, new(0.09375f, -3.21875f), false, 7, 60, 0.9f, 7, new(-0.09375f, 0.71875f), -135f, 3f),
-        new("Upper Leg (1)", "Untagged", RagdollArt.UpperLeg, new(0f, -1.90625f), true, 2, 70, 1.0f, 6, new(0f, 0.59375f), -35f, 110f),
-        new("Lower Leg (1)", MoveLegScript.LeftLowerLegTag, RagdollArt.LowerLeg, new(0.09375f, -3.21875f), true, 3, 60, 0.9f, 9, new(-0.09375f, 0.71875f), -135f, 3f),
+        new("Torso", SceneObject.Untagged, RagdollArt.Torso, new(0f, 0f), false, 5, 100, 2.4f, -1, default, 0f, 0f),
+        new("Upper Arm", SceneObject.Untagged, RagdollArt.UpperArm, new(0f, 0.3125f), false, 10, 60, 0.5f, 0, new(0f, 0.46875f), -100f, 170f),
+        new("Lower Arm", Tags.RagdollRightHand, RagdollArt.LowerArm, new(0f, -0.6875f), false, 11, 50, 0.45f, 1, new(0f, 0.53125f), -5f, 150f),
+        new("Upper Arm (1)", SceneObject.Untagged, RagdollArt.UpperArm, new(0f, 0.3125f), true, 0, 60, 0.5f, 0, new(0f, 0.46875f), -100f, 170f),
+        new("Lower Arm (1)", Tags.RagdollLeftHand, RagdollArt.LowerArm, new(0f, -0.6875f), true, 1, 50, 0.45f, 3, new(0f, 0.53125f), -5f, 150f),
+        new("Head", SceneObject.Untagged, RagdollArt.Head, new(0f, 1.5625f), false, 8, 60, 1.0f, 0, new(0f, -0.53125f), -35f, 35f),
+        new("Hips", SceneObject.Untagged, RagdollArt.Hips, new(0f, -1.1875f), false, 4, 100, 1.2f, 0, new(0f, 0.25f), -25f, 40f),
+        new("Upper Leg", SceneObject.Untagged, RagdollArt.UpperLeg, new(0f, -1.90625f), false, 6, 70, 1.0f, 6, new(0f, 0.59375f), -35f, 110f),
+        new("Lower Leg", Tags.ragdollLowerLeg, RagdollArt.LowerLeg, new(0.09375f, -3.21875f), false, 7, 60, 0.9f, 7, new(-0.09375f, 0.71875f), -135f, 3f),
+        new("Upper Leg (1)", SceneObject.Untagged, RagdollArt.UpperLeg, new(0f, -1.90625f), true, 2, 70, 1.0f, 6, new(0f, 0.59375f), -35f, 110f),
+        new("Lower Leg (1)", Tags.ragdollLowerLeg1, RagdollArt.LowerLeg, new(0.09375f, -3.21875f), true, 3, 60, 0.9f, 9, new(-0.09375f, 0.71875f), -135f, 3f),
     };
 
     /// <summary>Zombie parts take this much more before they give.</summary>
@@ -74,7 +75,7 @@ public static class RagdollTemplate
 
     private static void Build(SceneObject root, ragdollStates form, RagdollTuning Tuning)
     {
-        root.Tag = RagdollScript.RagdollTag;
+        root.Tag = Tags.Ragdoll;
         var ragdoll = root.AddComponent<RagdollScript>();
         var stand = root.AddComponent<StandScript>();
         ragdoll.activateRagdollStanding = true;
@@ -116,7 +117,7 @@ public static class RagdollTemplate
             health.bloodSplashSpriteNumber = 3;
             health.ragdollScript = ragdoll;
 
-            if (piece.Tag is MoveLegScript.RightLowerLegTag or MoveLegScript.LeftLowerLegTag)
+            if (piece.Tag is Tags.ragdollLowerLeg or Tags.ragdollLowerLeg1)
                 part.AddComponent<MoveLegScript>().standScript = stand;
             else
                 part.AddComponent<MoveScript>();

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Platform;
 
@@ -14,7 +15,7 @@ public static partial class GameScenes
         catalogue.Add(SandboxCheck, scene =>
         {
             Map1Scene.Build(scene);
-            var data = scene.Engine.FindWithTag(Ashenreach.Game.Sandbox.Hud.TemporaryDataScript.CanvasTag)?.GetComponent<Ashenreach.Game.Sandbox.Hud.TemporaryDataScript>();
+            var data = scene.Engine.FindWithTag(Tags.UICanvas)?.GetComponent<Ashenreach.Game.Sandbox.Hud.TemporaryDataScript>();
             foreach (var (form, x) in Map1Scene.StartingRagdolls)
             {
                 var ragdoll = Map1Scene.PlaceRagdoll(scene.Engine, form, x);

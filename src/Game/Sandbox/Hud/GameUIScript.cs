@@ -68,23 +68,23 @@ public sealed partial class GameUIScript : Behaviour
         var refresh = Refresh.None;
         switch (tag)
         {
-            case "Ragdoll":
+            case Tags.Ragdoll:
                 (ragdoll, objects, car) = (true, false, false);
                 refresh = Refresh.Ragdoll;
                 break;
-            case "Object" or "Sword":
+            case Tags.Object or Tags.Sword:
                 (ragdoll, objects, shoot, bomb, car) = (false, true, false, false, false);
                 refresh = Refresh.Object;
                 break;
-            case "Weapon":
+            case Tags.Weapon:
                 (ragdoll, objects, shoot, bomb, car) = (false, true, true, false, false);
                 refresh = Refresh.Object;
                 break;
-            case "Bomb":
+            case Tags.Bomb:
                 (ragdoll, objects, shoot, bomb, car) = (false, true, false, true, false);
                 refresh = Refresh.Object;
                 break;
-            case "Car":
+            case Tags.Car:
                 (ragdoll, objects, shoot, bomb, car) = (false, true, false, false, true);
                 refresh = Refresh.Object;
                 break;
@@ -93,8 +93,8 @@ public sealed partial class GameUIScript : Behaviour
                 break;
         }
 
-        var hold = tag == "Weapon" && data.theWeaponTouchingHand;
-        if (tag == "Ragdoll")
+        var hold = tag == Tags.Weapon && data.theWeaponTouchingHand;
+        if (tag == Tags.Ragdoll)
         {
             if ((data.ragdollRightHandIsSelected && data.ragdollRightHandHasAWeapon) || (data.ragdollLeftHandIsSelected && data.ragdollLeftHandHasAWeapon))
                 (hold, shoot, bomb) = (true, true, false);
@@ -202,7 +202,7 @@ public sealed partial class GameUIScript : Behaviour
             if (hinge is not null) hinge.SetLimits(-hinge.LowerAngle, -hinge.UpperAngle);
             foreach (var held in child.Children)
             {
-                if (held.Owner.Tag != "Weapon") continue;
+                if (held.Owner.Tag != Tags.Weapon) continue;
                 var record = held.Owner.GetComponent<ObjectsScript>();
                 if (record is not null) record.objectFacingRight = turnRight;
             }
@@ -331,10 +331,10 @@ public sealed partial class GameUIScript : Behaviour
         showInterstitialNumber1++;
         if (showInterstitialNumber1 >= 6)
         {
-            ShowInterstitial();
+            ShowInterstitial(Engine);
             showInterstitialNumber1 = 0;
         }
-        else if (showInterstitialNumber1 >= 5) PreloadInterstitial();
+        else if (showInterstitialNumber1 >= 5) PreloadInterstitial(Engine);
     }
 
     public void DeleteAllObjects()
@@ -342,10 +342,10 @@ public sealed partial class GameUIScript : Behaviour
         showInterstitialNumber2++;
         if (showInterstitialNumber2 >= 4)
         {
-            ShowInterstitial();
+            ShowInterstitial(Engine);
             showInterstitialNumber2 = 0;
         }
-        else if (showInterstitialNumber2 >= 3) PreloadInterstitial();
+        else if (showInterstitialNumber2 >= 3) PreloadInterstitial(Engine);
 
         var data = temporaryDataScript;
         if (!data.IsAlive()) return;
@@ -379,30 +379,25 @@ public sealed partial class GameUIScript : Behaviour
         showInterstitialNumber3++;
         if (showInterstitialNumber3 >= 4)
         {
-            ShowInterstitial();
+            ShowInterstitial(Engine);
             showInterstitialNumber3 = 0;
         }
-        else if (showInterstitialNumber3 >= ShadowPreloadAt) PreloadInterstitial();
+        else if (showInterstitialNumber3 >= ShadowPreloadAt) PreloadInterstitial(Engine);
     }
 
     public void MainMenu()
     {
-        ShowInterstitial();
+        ShowInterstitial(Engine);
         Scenes.Load(SceneNames.MainMenuScene);
     }
 
     // ---- ads -----------------------------------------------------------------------------------
 
-    internal static void ShowInterstitial()
-    {
-        var ads = AdsScript.instance;
-        if (ads.IsAlive()) ads.showInterstitialAd();
-    }
+    internal static void ShowInterstitial(Engine engine) => Singleton.Live(AdsScript.instance, engine)?.showInterstitialAd();
 
     /// <summary>Asks the primary network for an interstitial when none is loaded.</summary>
-    internal static void PreloadInterstitial()
+    internal static void PreloadInterstitial(Engine engine)
     {
-        var ads = AdsScript.instance;
-        if (ads.IsAlive() && !ads.InterstitialIsLoaded) ads.RequestInterstitialAds();
+        if (Singleton.Live(AdsScript.instance, engine) is { InterstitialIsLoaded: false } ads) ads.RequestInterstitialAds();
     }
 }

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Platform;
 
@@ -57,7 +58,7 @@ public sealed class SelectionHighlight : Behaviour
         var any = false;
         foreach (var r in _renderers)
         {
-            if (r.Sprite is null || !r.IsActiveAndEnabled || r.Owner.Tag == "RagdollBloodSplash") continue;
+            if (r.Sprite is null || !r.IsActiveAndEnabled || r.Owner.Tag == Tags.RagdollBloodSplash) continue;
             var (lo, hi) = r.WorldBounds;
             min = Vector2.Min(min, lo);
             max = Vector2.Max(max, hi);

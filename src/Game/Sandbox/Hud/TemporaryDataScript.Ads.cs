@@ -9,8 +9,8 @@ public sealed partial class TemporaryDataScript
         if (showInterstitialNumber1 >= 6)
         {
             showInterstitialNumber1 = 0;
-            GameUIScript.ShowInterstitial();
+            GameUIScript.ShowInterstitial(Engine);
         }
-        else if (showInterstitialNumber1 == 5) GameUIScript.PreloadInterstitial();
+        else if (showInterstitialNumber1 == 5) GameUIScript.PreloadInterstitial(Engine);
     }
 }

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Hud;
@@ -9,7 +10,6 @@ namespace Ashenreach.Game.Sandbox.Hud;
 /// </summary>
 public sealed partial class TemporaryDataScript : Behaviour
 {
-    public const string CanvasTag = "UICanvas";
 
     public bool moveCameraButtonClicked;
     public string whatIsSelectedTag = "";
@@ -26,7 +26,7 @@ public sealed partial class TemporaryDataScript : Behaviour
 
     /// <summary>The record of the scene the engine is running, or null outside a sandbox map.</summary>
     public static TemporaryDataScript? Find(Engine engine) =>
-        engine.FindWithTag(CanvasTag)?.GetComponent<TemporaryDataScript>();
+        engine.FindWithTag(Tags.UICanvas)?.GetComponent<TemporaryDataScript>();
 
     /// <summary>Selects a scene object: its tag and its name, nothing else.</summary>
     public void Select(SceneObject obj)

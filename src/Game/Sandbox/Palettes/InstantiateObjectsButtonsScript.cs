@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Globalization;
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Hud;
@@ -12,7 +13,6 @@ namespace Ashenreach.Game.Sandbox.Palettes;
 /// </summary>
 public class InstantiateObjectsButtonsScript : Behaviour
 {
-    public const string GhostTag = "objectPrefablowopacity";
 
     public ObjectTemplate? objectPrefab;
     public ObjectTemplate? objectPrefablowopacity;
@@ -62,7 +62,7 @@ public class InstantiateObjectsButtonsScript : Behaviour
 
     private void DestroyGhost()
     {
-        var ghost = FindWithTag(GhostTag);
+        var ghost = FindWithTag(Tags.objectPrefablowopacity);
         if (ghost.IsAlive()) Engine.DestroyImmediate(ghost);
     }
 

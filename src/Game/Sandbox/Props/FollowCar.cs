@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Platform;
@@ -21,7 +22,7 @@ public sealed class FollowCar : Behaviour
     protected override void Update()
     {
         var data = temporaryDataScript;
-        if (!data.IsAlive() || data.whatIsSelectedTag != "Car") return;
+        if (!data.IsAlive() || data.whatIsSelectedTag != Tags.Car) return;
         var found = Find(data.whatIsSelectedName);
         if (found is null) return;
         car = found.Transform;

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Platform;
 
@@ -6,8 +7,6 @@ namespace Ashenreach.Game.Sandbox.Ragdoll;
 /// <summary>Dragging a lower leg: that leg goes slack while the other keeps standing.</summary>
 public sealed class MoveLegScript : Behaviour
 {
-    public const string RightLowerLegTag = "ragdollLowerLeg";
-    public const string LeftLowerLegTag = "ragdollLowerLeg1";
 
     private RigidBody? rg;
     public TemporaryDataScript? temporaryDataScript;
@@ -35,8 +34,8 @@ public sealed class MoveLegScript : Behaviour
         }
         if (!standScript.IsAlive()) return;
         standScript.ragdollLegIsMoving = true;
-        if (Owner.Tag == RightLowerLegTag) standScript.ragdollStandForce = new[] { 0, 0, 25, 15 };
-        else if (Owner.Tag == LeftLowerLegTag) standScript.ragdollStandForce = new[] { 25, 15, 0, 0 };
+        if (Owner.Tag == Tags.ragdollLowerLeg) standScript.ragdollStandForce = new[] { 0, 0, 25, 15 };
+        else if (Owner.Tag == Tags.ragdollLowerLeg1) standScript.ragdollStandForce = new[] { 25, 15, 0, 0 };
     }
 
     protected override void OnMouseDrag()

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Platform;
 
@@ -9,8 +10,8 @@ namespace Ashenreach.Game.Sandbox.Ragdoll;
 /// </summary>
 public sealed class MoveScript : Behaviour
 {
-    private static readonly string[] PressOwnTags = { "Object", "Weapon", "Bomb", "Sword" };
-    private static readonly string[] DragOwnTags = { "Object", "Weapon", "Bomb", "Sword", "Car" };
+    private static readonly string[] PressOwnTags = { Tags.Object, Tags.Weapon, Tags.Bomb, Tags.Sword };
+    private static readonly string[] DragOwnTags = { Tags.Object, Tags.Weapon, Tags.Bomb, Tags.Sword, Tags.Car };
 
     private RigidBody? rg;
     public TemporaryDataScript? temporaryDataScript;
@@ -32,7 +33,7 @@ public sealed class MoveScript : Behaviour
     protected override void OnMouseDrag()
     {
         if (SandboxPointer.Blocked(Engine, temporaryDataScript)) return;
-        var carSelected = temporaryDataScript.IsAlive() && temporaryDataScript.whatIsSelectedTag == "Car";
+        var carSelected = temporaryDataScript.IsAlive() && temporaryDataScript.whatIsSelectedTag == Tags.Car;
         var point = SandboxPointer.FingerPoint(Engine);
         if (rg.IsAlive() && !carSelected)
         {
@@ -63,9 +64,9 @@ public sealed class MoveScript : Behaviour
         var parent = Transform.Parent?.Owner;
         if (parent is null) return;
         data.Select(parent);
-        if (tag == "ObjectChild") return;
-        data.ragdollRightHandIsSelected = tag == "RagdollRightHand";
-        data.ragdollLeftHandIsSelected = tag == "RagdollLeftHand";
+        if (tag == Tags.ObjectChild) return;
+        data.ragdollRightHandIsSelected = tag == Tags.RagdollRightHand;
+        data.ragdollLeftHandIsSelected = tag == Tags.RagdollLeftHand;
         var stand = parent.GetComponent<StandScript>();
         if (stand is not null)
         {

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Ragdoll;
@@ -8,9 +9,6 @@ namespace Ashenreach.Game.Sandbox.Ragdoll;
 /// </summary>
 public sealed class RagdollScript : Behaviour
 {
-    public const string RagdollTag = "Ragdoll";
-    public const string BloodSplashTag = "RagdollBloodSplash";
-    public const string ArrowTag = "Arrow";
 
     /// <summary>Parts 0..10 take their sprite from these slots of the form's seven; later parts keep theirs.</summary>
     public static readonly int[] SpriteSlotOfPart = { 0, 1, 2, 1, 2, 3, 4, 5, 6, 5, 6 };
@@ -84,11 +82,11 @@ public sealed class RagdollScript : Behaviour
             foreach (var child in children)
             {
                 if (!child.IsAlive()) continue;
-                if (child.Tag == ArrowTag)
+                if (child.Tag == Tags.Arrow)
                 {
                     Destroy(child);
                 }
-                else if (child.Tag == BloodSplashTag)
+                else if (child.Tag == Tags.RagdollBloodSplash)
                 {
                     var faded = true;
                     for (var alpha = 0.5f; alpha >= -0.05f; alpha -= 0.05f)

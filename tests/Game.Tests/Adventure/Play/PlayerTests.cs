@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Game.Adventure.Player;
@@ -99,7 +100,7 @@ public sealed class PlayerTests
         for (var i = 0; i < 2; i++)
         {
             var spike = host.Engine.CreateObject("TestSpike" + i);
-            spike.Tag = zPlayer.EnemyTag;
+            spike.Tag = Tags.Enemy;
             spike.Transform.Position = at;
             spike.AddComponent<BoxCollider>().IsTrigger = true;
         }
@@ -122,7 +123,7 @@ public sealed class PlayerTests
         if (state == "dead") Player.isDead = true;
         if (state == "won") Player.isWin = true;
         if (state == "test mode") Hud.f_TestMode();
-        Player.Touch(Hazard(host, zPlayer.EnemyTag));
+        Player.Touch(Hazard(host, Tags.Enemy));
         Assert.Equal(0, Player.deathCount);
         Assert.False(Hud.panel_Revival!.ActiveSelf);
     }
@@ -145,11 +146,11 @@ public sealed class PlayerTests
         var keys = new MemorySavedKeys();
         var host = OpenLevel(0, keys);
         var checkpoint = Player.checkPoint!.Position;
-        Player.Touch(Hazard(host, zPlayer.EnemyTag));
+        Player.Touch(Hazard(host, Tags.Enemy));
         for (var i = 0; i < 5; i++)
         {
             Hud.f_Revival_Yes();
-            Player.Touch(Hazard(host, zPlayer.EnemyTag));
+            Player.Touch(Hazard(host, Tags.Enemy));
         }
         Assert.Equal(0, Player.f_GetLife());
         Assert.Equal(6, Player.deathCount);
@@ -178,10 +179,10 @@ public sealed class PlayerTests
     public void A_checkpoint_touched_while_dead_is_ignored_and_the_revival_uses_the_last_one_touched_alive()
     {
         var host = OpenLevel(0);
-        var first = Hazard(host, zPlayer.CheckPointTag, at: new Vector3(-50, -50, 0));
-        var second = Hazard(host, zPlayer.CheckPointTag, at: new Vector3(-60, -60, 0));
+        var first = Hazard(host, Tags.CheckPoint, at: new Vector3(-50, -50, 0));
+        var second = Hazard(host, Tags.CheckPoint, at: new Vector3(-60, -60, 0));
         Player.Touch(first);
-        Player.Touch(Hazard(host, zPlayer.EnemyTag));
+        Player.Touch(Hazard(host, Tags.Enemy));
         Player.Touch(second);
         Assert.Same(first.Transform, Player.checkPoint);
         Hud.f_Revival_Yes();
@@ -194,7 +195,7 @@ public sealed class PlayerTests
     public void A_tornado_pushes_the_way_its_scale_faces_and_takes_the_controls_for_a_second(float scaleX, float vx)
     {
         var host = OpenLevel(0);
-        Player.Touch(Hazard(host, zPlayer.TornadoTag, scaleX));
+        Player.Touch(Hazard(host, Tags.Tornado, scaleX));
         Assert.Equal(new Vector2(vx, 5f), Body.Velocity);
         Assert.True(Player.isLoseControl);
         host.StepSeconds(1.05);
@@ -216,7 +217,7 @@ public sealed class PlayerTests
     public void Poison_reverses_and_weakens_the_controls_until_five_seconds_of_movement_have_passed()
     {
         var host = OpenLevel(0);
-        Player.Touch(Hazard(host, zPlayer.OrchidTag));
+        Player.Touch(Hazard(host, Tags.Orchid));
         Assert.True(Player.isPoisoned);
         Assert.True(Player.PS_Poison!.ActiveSelf);
         Assert.False(Player.PS_Normal!.ActiveSelf);

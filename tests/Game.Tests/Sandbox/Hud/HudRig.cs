@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Ads;
 using Ashenreach.Game.Content.Sandbox;
@@ -13,12 +14,11 @@ internal sealed class HudRig
 {
     public HudRig()
     {
-        AdsScript.instance = null;
         Host = new TestHost(GameScenes.BuildCatalogue());
         Primary = new ScriptedPrimaryAdNetwork(Host.Engine);
         Host.Engine.Services.Set<IPrimaryAdNetwork>(Primary);
         Host.Load(SandboxScenes.Map1);
-        Canvas = Host.Engine.FindWithTag(TemporaryDataScript.CanvasTag)!;
+        Canvas = Host.Engine.FindWithTag(Tags.UICanvas)!;
         Data = Canvas.GetComponent<TemporaryDataScript>()!;
         // The map starts empty for a player; these tests work on the props and ragdolls a player would
         // have brought out of the palettes.

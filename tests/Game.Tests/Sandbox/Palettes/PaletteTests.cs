@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Content.Sandbox.Palettes;
 using Ashenreach.Game.Economy;
@@ -33,7 +34,7 @@ public class PaletteTests
                 floor.AddComponent<BoxCollider>().Size = new Vector2(60f, 1f);
 
                 var canvas = scene.CreateObject("Canvas");
-                canvas.Tag = TemporaryDataScript.CanvasTag;
+                canvas.Tag = Tags.UICanvas;
                 canvas.AddComponent<Canvas>();
                 Data = canvas.AddComponent<TemporaryDataScript>();
                 var row = canvas.CreateChild("Row");
@@ -56,7 +57,7 @@ public class PaletteTests
 
         public Vector2 Screen(Vector2 world) => Host.WorldToScreen(world);
 
-        public SceneObject? Ghost => Host.Engine.FindWithTag(InstantiateObjectsButtonsScript.GhostTag);
+        public SceneObject? Ghost => Host.Engine.FindWithTag(Tags.objectPrefablowopacity);
 
         public SceneObject DragOut(string code, Vector2 world)
         {

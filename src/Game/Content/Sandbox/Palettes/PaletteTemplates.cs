@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Economy;
 using Ashenreach.Game.Sandbox.Palettes;
@@ -57,7 +58,7 @@ public static class PaletteTemplates
         var sprite = new Sprite(item.Picture, item.Size, PicturePivot(item.Code));
         ghost = new ObjectTemplate(item.Name + " Ghost", root =>
         {
-            root.Tag = InstantiateObjectsButtonsScript.GhostTag;
+            root.Tag = Tags.objectPrefablowopacity;
             var r = root.AddComponent<SpriteRenderer>();
             r.Sprite = sprite;
             r.Color = Color.White.WithAlpha(GhostAlpha);
@@ -91,7 +92,7 @@ public static class ExtraProps
 
     private static void Root(SceneObject root, string art, Vector2 size, float mass)
     {
-        root.Tag = PropTemplates.ObjectTag;
+        root.Tag = Tags.Object;
         var r = root.AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite("sandbox/props/" + art, size);
         r.SortingOrder = PropTemplates.PropOrder;

@@ -62,7 +62,7 @@ public static class ChooseMapsScene
 
         var toolbar = Node(canvas, "Toolbar", TopRight, new Vector2(560, 150), new Vector2(-40, -40));
         IconButton(toolbar, "ReplayIntro", FlowArt.IconReplay, new Vector2(0f, 0.5f), Vector2.Zero, controller.f_ReplayIntro);
-        IconButton(toolbar, "Leaderboards", FlowArt.IconLeaderboards, new Vector2(0.5f, 0.5f), Vector2.Zero, OpenLeaderboards);
+        IconButton(toolbar, "Leaderboards", FlowArt.IconLeaderboards, new Vector2(0.5f, 0.5f), Vector2.Zero, () => OpenLeaderboards(canvas.Engine));
         var confirm = BuildResetConfirmation(canvas, controller);
         IconButton(toolbar, "Reset", FlowArt.IconReset, new Vector2(1f, 0.5f), Vector2.Zero, () => confirm.SetActive(true));
 
@@ -103,10 +103,8 @@ public static class ChooseMapsScene
         return AnimationGraph.OfClips(fall, up);
     }
 
-    private static void OpenLeaderboards()
-    {
-        if (LeaderBoardController.instance.IsAlive()) LeaderBoardController.instance.OpenLeaderboards();
-    }
+    private static void OpenLeaderboards(Engine engine) =>
+        Singleton.Live(LeaderBoardController.instance, engine)?.OpenLeaderboards();
 
     private static void AddClouds(SceneObject canvas)
     {

@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Game.Adventure.Player;
@@ -204,7 +205,7 @@ internal static class LevelWorld
             for (var c = from; c <= to; c++)
             {
                 var o = hazards.CreateChild($"Spikes_{c}_{row}");
-                o.Tag = zPlayer.EnemyTag;
+                o.Tag = Tags.Enemy;
                 o.Transform.Position = CellCentre(c, row);
                 var box = o.AddComponent<BoxCollider>();
                 box.IsTrigger = true;
@@ -216,7 +217,7 @@ internal static class LevelWorld
         foreach (var (from, to, row) in Runs(layout, Cell.Lava))
         {
             var o = hazards.CreateChild($"Lava_{from}_{row}");
-            o.Tag = zPlayer.EnemyTag;
+            o.Tag = Tags.Enemy;
             o.Transform.Position = new Vector3((from + to) * 0.5f, row, 0f);
             var box = o.AddComponent<BoxCollider>();
             box.IsTrigger = true;
@@ -298,7 +299,7 @@ internal static class LevelWorld
     private static void BuildCheckPoint(SceneObject root, int c, int r, AudioClip sound)
     {
         var o = root.CreateChild($"CheckPoint_{c}_{r}");
-        o.Tag = zPlayer.CheckPointTag;
+        o.Tag = Tags.CheckPoint;
         o.Transform.Position = CellCentre(c, r);
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -373,7 +374,7 @@ internal static class LevelWorld
     private static zPlayer BuildPlayer(Scene scene, Transform start, AudioClip deathSound)
     {
         var o = scene.CreateObject("Player");
-        o.Tag = zPlayer.PlayerTag;
+        o.Tag = Tags.Player;
         o.Transform.Position = start.Position;
         var body = o.AddComponent<RigidBody>();
         body.GravityScale = 0.6f;
@@ -460,7 +461,7 @@ internal static class LevelWorld
         r.SortingLayer = BackdropLayer;
 
         var trigger = cam.CreateChild("Occlusion");
-        trigger.Tag = zOcclusion2D.CameraTriggerTag;
+        trigger.Tag = Tags.Ocllusion2D;
         trigger.Layer = CameraTriggerLayer;
         trigger.Transform.LocalPosition = Vector3.Zero;
         var body = trigger.AddComponent<RigidBody>();
