@@ -67,9 +67,7 @@ internal sealed class RasterCache
         try
         {
             Directory.CreateDirectory(_folder);
-            var path = Path.Combine(_folder, key + ".rgba");
-            var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(Path.Combine(_folder, key + ".rgba"), fs =>
             {
                 Span<byte> header = stackalloc byte[12];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
@@ -78,8 +76,7 @@ internal sealed class RasterCache
                 fs.Write(header);
                 using var z = new ZLibStream(fs, CompressionLevel.Fastest, leaveOpen: true);
                 z.Write(image.Pixels);
-            }
-            File.Move(tmp, path, overwrite: true);
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -5,9 +5,9 @@ namespace Ashenreach.Platform;
 /// <summary>
 /// The leaderboard service on a machine without a platform account: one local profile whose sign-in
 /// always succeeds, and the player's best score per board. The desktop keeps it in a JSON file beside the
-/// saved keys (written to a temporary file, flushed to the disk and renamed over the old one, so the file
-/// is always the old or the new version); tests keep it in memory. A corrupt file is reported with one
-/// line naming it and the place, set aside, and the service starts empty.
+/// saved keys (replaced through <see cref="AtomicFile"/>, so the file is always the old or the new version);
+/// tests keep it in memory. A corrupt file is reported with one line naming it and the place, kept as a
+/// numbered <c>.corrupt</c> copy, and the service starts empty.
 /// </summary>
 public sealed class LocalLeaderboardService : ILeaderboardService
 {
@@ -106,7 +106,7 @@ public sealed class LocalLeaderboardService : ILeaderboardService
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = AtomicFile.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -115,14 +115,9 @@ public sealed class LocalLeaderboardService : ILeaderboardService
         }
         if (!TryParse(bytes, out var signedIn, out var scores, out var problem))
         {
-            _log.Write($"{path}: {problem}; set aside, the leaderboards start empty.");
-            try
-            {
-                File.Copy(path, path + ".corrupt", overwrite: true);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-            }
+            var copy = AtomicFile.SetAside(path);
+            var kept = copy is null ? "" : $" (kept as {Path.GetFileName(copy)})";
+            _log.Write($"{path}: {problem}{kept}; the leaderboards start empty.");
             return;
         }
         _signedIn = signedIn;
@@ -175,14 +170,7 @@ public sealed class LocalLeaderboardService : ILeaderboardService
         if (_path is null) return;
         try
         {
-            var bytes = Serialise();
-            var tmp = _path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            AtomicFile.Write(_path, Serialise());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
