@@ -52,6 +52,46 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"wide\"")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("1280.5")]
+    [InlineData("{ \"w\": 1 }")]
+    [InlineData("1e999")]
+    public void A_wrong_kind_of_window_size_costs_that_field_only(string value)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        var text = $"{{ \"windowWidth\": {value}, \"windowHeight\": 600, \"fullscreen\": true, \"masterVolume\": {value}, \"showFrameRate\": {value} }}";
+        File.WriteAllText(path, text);
+        var s = DesktopSettings.Load(_dir, _log);
+        Assert.Equal((DesktopSettings.DefaultWidth, 600, true, 1f, value == "true"), (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.MasterVolume, s.ShowFrameRate));
+        Assert.Equal(value == "true" ? 2 : 3, _log.Lines.Count);
+        Assert.Contains(_log.Lines, l => l.StartsWith(path + ": \"windowWidth\""));
+        Assert.All(_log.Lines, l => Assert.EndsWith("using the default.", l));
+
+        // The file as it was is kept before the first save rewrites it, and only once.
+        s.Save();
+        s.Save();
+        Assert.Equal(text, File.ReadAllText(path + ".corrupt"));
+        Assert.Single(AtomicFile.CorruptCopiesOf(path));
+        Assert.Equal(600, DesktopSettings.Load(_dir, new MemoryDebugLog()).WindowHeight);
+    }
+
+    [Fact]
+    public void A_good_file_with_a_byte_order_mark_loads_and_is_not_kept_aside()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ \"windowWidth\": 800 }")]);
+        var s = DesktopSettings.Load(_dir, _log);
+        s.Save();
+        Assert.Equal(800, s.WindowWidth);
+        Assert.Empty(_log.Lines);
+        Assert.False(File.Exists(path + ".corrupt"));
+    }
+
+    [Theory]
     [InlineData(2.5f, 1f)]
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 1f)]

@@ -5,8 +5,9 @@ namespace Ashenreach.Desktop.Hosting;
 
 /// <summary>
 /// The window's and the player's host settings, kept in <c>settings.json</c> beside the saved keys.
-/// A missing file means the defaults; a damaged one is reported with one line and the defaults are used
-/// (the file is rewritten at the next save). Writes go to a temporary file renamed over the old one.
+/// A missing file means the defaults; each wrong field is reported with one line and gets its default, and
+/// a file that cannot be read as a whole gets the defaults. A damaged file is kept as
+/// <c>settings.json.corrupt</c> before the next save rewrites it through <see cref="AtomicFile"/>.
 /// </summary>
 public sealed class DesktopSettings : IHostSettings
 {
@@ -63,56 +64,76 @@ public sealed class DesktopSettings : IHostSettings
     private const int MaximumSide = 16384;
     private static readonly string SideRange = $"{MinimumSide} to {MaximumSide}";
 
-    // A value out of its range is as wrong as one of the wrong kind: pinned to the nearest end it would
-    // open a 16384 × 64 window from a typo.
-    private void OutOfRange(string name, JsonElement value, string range) =>
-        _log.Write($"{FilePath}: \"{name}\" is {value.GetRawText()}, outside {range}; using the default.");
+    // Damage found while reading; the file as it was is kept as a .corrupt copy before the next save replaces it.
+    private bool _damagedOnDisk;
 
+    private void Wrong(string name, JsonElement value, string expected)
+    {
+        _damagedOnDisk = true;
+        var raw = value.GetRawText();
+        if (raw.Length > 24) raw = raw[..21] + "...";
+        _log.Write($"{FilePath}: \"{name}\" has a value of the wrong kind ({raw}, not {expected}); using the default.");
+    }
+
+    private void OutOfRange(string name, JsonElement value, string range)
+    {
+        _damagedOnDisk = true;
+        _log.Write($"{FilePath}: \"{name}\" is {value.GetRawText()}, outside {range}; using the default.");
+    }
+
+    /// <summary>Checks one field: the wrong kind or a value out of range each cost that field only.</summary>
+    private bool Check(string name, JsonElement v, bool rightKind, bool inRange, string kind, string range)
+    {
+        if (!rightKind) Wrong(name, v, kind);
+        else if (!inRange) OutOfRange(name, v, range);
+        return rightKind && inRange;
+    }
+
+    // Each field is checked on its own: a wrong kind or a value out of range costs that field only. A value
+    // pinned to the nearest end of its range would open a 16384 x 64 window from a typo, so it is wrong too.
     private void ReadFile()
     {
         if (!File.Exists(FilePath)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            using var doc = JsonDocument.Parse(AtomicFile.ReadAllBytes(FilePath));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
+                _damagedOnDisk = true;
                 _log.Write($"{FilePath}: not a settings file (no object at the top); using the defaults.");
                 return;
             }
             foreach (var p in root.EnumerateObject())
             {
+                var v = p.Value;
                 switch (p.Name)
                 {
-                    case "masterVolume" when p.Value.ValueKind == JsonValueKind.Number:
-                        var volume = p.Value.GetSingle();
-                        if (volume is >= 0f and <= 1f) MasterVolume = volume;
-                        else OutOfRange(p.Name, p.Value, "0 to 1");
+                    case "masterVolume":
+                        var isNumber = v.ValueKind == JsonValueKind.Number;
+                        var volume = isNumber && v.TryGetDouble(out var d) ? d : double.NaN;
+                        if (Check(p.Name, v, isNumber, volume is >= 0 and <= 1, "a number", "0 to 1")) MasterVolume = (float)volume;
                         break;
-                    case "fullscreen" when p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                        Fullscreen = p.Value.GetBoolean();
+                    case "fullscreen":
+                        if (Check(p.Name, v, IsBool(v), true, "true or false", "")) Fullscreen = v.GetBoolean();
                         break;
-                    case "showFrameRate" when p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                        ShowFrameRate = p.Value.GetBoolean();
+                    case "showFrameRate":
+                        if (Check(p.Name, v, IsBool(v), true, "true or false", "")) ShowFrameRate = v.GetBoolean();
                         break;
-                    case "windowWidth" when p.Value.TryGetInt32(out var w):
-                        if (w is >= MinimumSide and <= MaximumSide) WindowWidth = w;
-                        else OutOfRange(p.Name, p.Value, SideRange);
-                        break;
-                    case "windowHeight" when p.Value.TryGetInt32(out var h):
-                        if (h is >= MinimumSide and <= MaximumSide) WindowHeight = h;
-                        else OutOfRange(p.Name, p.Value, SideRange);
-                        break;
-                    case "format":
-                        break;
-                    case "masterVolume" or "fullscreen" or "showFrameRate" or "windowWidth" or "windowHeight":
-                        _log.Write($"{FilePath}: \"{p.Name}\" has a value of the wrong kind; using the default.");
+                    case "windowWidth":
+                    case "windowHeight":
+                        var isWhole = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _);
+                        var side = isWhole ? v.GetInt32() : 0;
+                        if (!Check(p.Name, v, isWhole, side is >= MinimumSide and <= MaximumSide, "a whole number", SideRange)) break;
+                        if (p.Name == "windowWidth") WindowWidth = side;
+                        else WindowHeight = side;
                         break;
                 }
             }
         }
         catch (JsonException ex)
         {
+            _damagedOnDisk = true;
             _log.Write($"{FilePath}: corrupt at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}; using the defaults.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -120,6 +141,8 @@ public sealed class DesktopSettings : IHostSettings
             _log.Write($"{FilePath}: unreadable ({ex.Message}); using the defaults.");
         }
     }
+
+    private static bool IsBool(JsonElement v) => v.ValueKind is JsonValueKind.True or JsonValueKind.False;
 
     public void Save()
     {
@@ -139,9 +162,12 @@ public sealed class DesktopSettings : IHostSettings
                 w.WriteEndObject();
             }
             ms.WriteByte((byte)'\n');
-            var tmp = FilePath + ".tmp";
-            File.WriteAllBytes(tmp, ms.ToArray());
-            File.Move(tmp, FilePath, overwrite: true);
+            if (_damagedOnDisk)
+            {
+                AtomicFile.SetAside(FilePath);
+                _damagedOnDisk = false;
+            }
+            AtomicFile.Write(FilePath, ms.ToArray());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

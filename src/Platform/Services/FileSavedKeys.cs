@@ -1,19 +1,29 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
 namespace Ashenreach.Platform;
 
 /// <summary>
-/// The desktop's durable store: one JSON file in the data folder. Every write takes a lock file (so two
-/// running copies of the game take turns), merges with what is on disk, writes a temporary file, flushes
-/// it to the disk and renames it over the old one, so the file is always either the old or the new
-/// version. A second copy of the last good state is kept beside it. A missing file is an empty store; a
-/// corrupt one is reported with one log line, set aside, and the last good copy (or nothing) is used.
+/// The desktop's durable store: one JSON file in the data folder, replaced through <see cref="AtomicFile"/>
+/// (so it is always the old or the new version) under a lock file (so two running copies of the game take
+/// turns and merge with what is on disk). Before each replacement the file on disk, when it was good,
+/// becomes <c>saved-keys.json.bak</c>: the previous good state.
+/// <para>The file carries a checksum of its keys, so a flipped bit is found. Reading it:</para>
+/// <list type="bullet">
+/// <item>a key holding something other than a 32-bit integer is dropped alone, with one line naming it;</item>
+/// <item>a damaged or missing file beside a good backup is restored from the backup; with no good backup,
+/// whatever keys of the damaged file can still be read are kept;</item>
+/// <item>every damaged file is kept as a numbered <c>.corrupt</c> copy before anything replaces it;</item>
+/// <item>a file of a newer format than this version knows is left untouched and the store is read-only
+/// for this run.</item>
+/// </list>
+/// Files of format 1 written before the checksum existed load as they are.
 /// </summary>
 public sealed class FileSavedKeys : ISavedKeys
 {
     public const string FileName = "saved-keys.json";
-    private const int Format = 1;
+    public const int Format = 1;
 
     private readonly string _path;
     private readonly string _backupPath;
@@ -21,18 +31,27 @@ public sealed class FileSavedKeys : ISavedKeys
     private readonly IDebugLog _log;
     private Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private (DateTime Stamp, long Length) _loadedStamp = (DateTime.MinValue, -1);
+    // The file on disk is a good state worth keeping as the backup when it is replaced.
+    private bool _mainIsGood;
+    private bool _readOnly;
+    private bool _toldReadOnly;
 
     public FileSavedKeys(string folder, IDebugLog log)
     {
         Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
-        _backupPath = _path + ".bak";
+        _backupPath = AtomicFile.BackupPathOf(_path);
         _lockPath = _path + ".lock";
         _log = log;
+        AtomicFile.RemoveStaleTemporaries(_path);
+        AtomicFile.RemoveStaleTemporaries(_backupPath);
         Reload(force: true);
     }
 
     public string FilePath => _path;
+
+    /// <summary>True when this run found a file it cannot safely write over; changes then hold in memory only.</summary>
+    public bool IsReadOnly => _readOnly;
 
     public int ReadInt(string key)
     {
@@ -52,48 +71,34 @@ public sealed class FileSavedKeys : ISavedKeys
 
     private void Change(Action<Dictionary<string, int>> change)
     {
+        if (_readOnly)
+        {
+            change(_values);
+            if (!_toldReadOnly) _log.Write($"{_path}: read-only this run (see above); changes hold until the game closes.");
+            _toldReadOnly = true;
+            return;
+        }
         try
         {
             using var _ = TakeLock();
             Reload(force: false);
+            if (_readOnly)
+            {
+                Change(change);
+                return;
+            }
             var next = new Dictionary<string, int>(_values, StringComparer.Ordinal);
             change(next);
-            var bytes = Serialise(next);
-            WriteDurably(_path, bytes);
+            AtomicFile.Write(_path, Serialise(next), rotateBackup: _mainIsGood);
             _values = next;
+            _mainIsGood = true;
             _loadedStamp = StampOf(_path);
-            TryWriteBackup(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The value still counts for this run; the log says it could not be kept.
             change(_values);
             _log.Write($"{_path}: could not save ({ex.Message}); the change holds until the game closes.");
-        }
-    }
-
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
-
-    private void TryWriteBackup(byte[] bytes)
-    {
-        try
-        {
-            var tmp = _backupPath + ".tmp";
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, _backupPath, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The main file is safe; the backup will be written with the next change.
         }
     }
 
@@ -125,72 +130,127 @@ public sealed class FileSavedKeys : ISavedKeys
         var stamp = StampOf(_path);
         if (!force && stamp == _loadedStamp) return;
         _loadedStamp = stamp;
-        if (stamp.Item2 < 0)
+
+        var main = Read(_path);
+        if (main.Kind == ReadKind.Newer)
+        {
+            _readOnly = true;
+            _mainIsGood = false;
+            _values = new Dictionary<string, int>(StringComparer.Ordinal);
+            _log.Write($"{_path}: {main.Problem}; left untouched and read-only for this run, so progress made now is not saved.");
+            return;
+        }
+        if (main.Kind == ReadKind.Good)
+        {
+            _values = main.Values;
+            _mainIsGood = true;
+            if (main.Dropped.Count == 0) return;
+            var copy = AtomicFile.SetAside(_path);
+            foreach (var line in main.Dropped) _log.Write($"{_path}: {line}; dropped, the other {main.Values.Count} keys are kept{KeptAs(copy)}.");
+            return;
+        }
+
+        // The main file cannot be trusted as a whole: keep a copy of it and look for the previous good state.
+        _mainIsGood = false;
+        var mainCopy = main.Kind == ReadKind.Missing ? null : AtomicFile.SetAside(_path);
+        var backup = Read(_backupPath);
+        if (backup.Kind == ReadKind.Good)
+        {
+            _values = backup.Values;
+            var what = main.Kind == ReadKind.Missing ? "missing" : main.Problem + KeptAs(mainCopy);
+            _log.Write($"{_path}: {what}; restored the last good copy, {_backupPath} ({Count(backup.Values.Count)}).");
+            foreach (var line in backup.Dropped) _log.Write($"{_backupPath}: {line}; dropped.");
+            return;
+        }
+        if (main.Kind == ReadKind.Missing && backup.Kind == ReadKind.Missing)
         {
             _values = new Dictionary<string, int>(StringComparer.Ordinal);
             return;
         }
-        if (TryLoad(_path, out var values, out var problem))
+        var backupCopy = backup.Kind is ReadKind.Missing or ReadKind.Newer ? null : AtomicFile.SetAside(_backupPath);
+        var backupWhat = backup.Kind == ReadKind.Missing ? "missing" : backup.Problem + KeptAs(backupCopy);
+        var mainWhat = main.Kind == ReadKind.Missing ? "missing" : main.Problem + KeptAs(mainCopy);
+        if (main.Values.Count > 0)
         {
-            _values = values;
+            _values = main.Values;
+            _log.Write($"{_path}: {mainWhat}; no good copy ({_backupPath}: {backupWhat}); using the {Count(main.Values.Count)} that could still be read.");
             return;
         }
-        _log.Write($"{_path}: {problem}; using the last good copy.");
-        SetAside();
-        if (File.Exists(_backupPath) && TryLoad(_backupPath, out var backup, out _)) _values = backup;
-        else _values = new Dictionary<string, int>(StringComparer.Ordinal);
+        _values = new Dictionary<string, int>(StringComparer.Ordinal);
+        _log.Write($"{_path}: {mainWhat}; no good copy ({_backupPath}: {backupWhat}); starting with no saved keys.");
     }
 
-    private void SetAside()
-    {
-        try
-        {
-            File.Copy(_path, _path + ".corrupt", overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    private static string KeptAs(string? copy) => copy is null ? "" : $" (kept as {Path.GetFileName(copy)})";
 
-    private static bool TryLoad(string path, out Dictionary<string, int> values, out string problem)
+    private static string Count(int n) => n == 1 ? "1 key" : $"{n} keys";
+
+    private enum ReadKind { Missing, Good, Damaged, Newer }
+
+    /// <summary>What one file holds. <c>Values</c> of a damaged file are the keys that could still be read.</summary>
+    private readonly record struct ReadResult(ReadKind Kind, Dictionary<string, int> Values, List<string> Dropped, string Problem);
+
+    private static ReadResult Read(string path)
     {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        ReadResult Damaged(string problem) => new(ReadKind.Damaged, values, dropped, problem);
+
+        if (Directory.Exists(path)) return Damaged("is a folder, not a file");
+        if (!File.Exists(path)) return new(ReadKind.Missing, values, dropped, "missing");
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = AtomicFile.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = $"unreadable ({ex.Message})";
-            return false;
+            return Damaged($"unreadable ({ex.Message})");
         }
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Object)
+                return Damaged("not a saved-keys file (no \"keys\" object)");
+            if (root.TryGetProperty("format", out var format))
             {
-                problem = "not a saved-keys file (no \"keys\" object)";
-                return false;
+                if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var f) || f < 1)
+                    return Damaged($"\"format\" is {format.GetRawText()}, not a format number");
+                if (f > Format)
+                    return new(ReadKind.Newer, values, dropped, $"written by a newer version of the game (format {f}; this version reads format {Format})");
             }
             foreach (var p in keys.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                {
-                    problem = $"key \"{p.Name}\" does not hold a 32-bit integer";
-                    return false;
-                }
-                values[p.Name] = v;
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) values[p.Name] = v;
+                else dropped.Add($"key \"{p.Name}\" holds {Shorten(p.Value.GetRawText())}, not a 32-bit integer");
             }
-            problem = "";
-            return true;
+            if (root.TryGetProperty("checksum", out var sum))
+            {
+                // A checksum covers every key the writer wrote, so a dropped key also shows as a mismatch.
+                if (sum.ValueKind != JsonValueKind.String || sum.GetString() != ChecksumOf(values) || dropped.Count > 0)
+                {
+                    var first = dropped.Count > 0 ? $" ({dropped[0]})" : "";
+                    return Damaged($"its checksum does not match its keys{first}");
+                }
+            }
+            return new(ReadKind.Good, values, dropped, "");
         }
         catch (JsonException ex)
         {
-            problem = $"corrupt at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}";
-            return false;
+            return Damaged($"corrupt at line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}");
         }
+    }
+
+    private static string Shorten(string raw) => raw.Length <= 24 ? raw : raw[..21] + "...";
+
+    /// <summary>The checksum a file carries: SHA-256 over the keys in name order, as "name=value" lines.</summary>
+    public static string ChecksumOf(IReadOnlyDictionary<string, int> values)
+    {
+        var text = new StringBuilder();
+        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            text.Append(k).Append('=').Append(v.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        return "sha256:" + Convert.ToHexString(hash, 0, 12).ToLowerInvariant();
     }
 
     private static byte[] Serialise(Dictionary<string, int> values)
@@ -200,6 +260,7 @@ public sealed class FileSavedKeys : ISavedKeys
         {
             w.WriteStartObject();
             w.WriteNumber("format", Format);
+            w.WriteString("checksum", ChecksumOf(values));
             w.WriteStartObject("keys");
             foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
             w.WriteEndObject();

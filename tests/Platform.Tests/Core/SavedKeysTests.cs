@@ -70,34 +70,40 @@ public sealed class SavedKeysTests : IDisposable
     [Theory]
     [InlineData("{ \"format\": 1, \"keys\": { \"x\": 1 ")]
     [InlineData("\u0000\u0000\u0000garbage")]
-    [InlineData("{ \"format\": 1, \"keys\": { \"x\": 1.5 } }")]
-    [InlineData("{ \"format\": 1, \"keys\": { \"x\": 99999999999 } }")]
     [InlineData("[1, 2, 3]")]
-    public void A_corrupt_file_falls_back_to_the_last_good_copy_with_one_line(string damage)
+    [InlineData("{ \"format\": \"one\", \"keys\": { } }")]
+    public void A_corrupt_file_falls_back_to_the_previous_good_state_with_one_line(string damage)
     {
         var keys = new FileSavedKeys(_dir, _log);
         keys.WriteInt("#CrystalsAmount", 120);
+        keys.WriteInt("#CrystalsAmount", 125);
         File.WriteAllText(Path.Combine(_dir, FileSavedKeys.FileName), damage);
 
         var reopened = new FileSavedKeys(_dir, _log);
+        // The backup is the state before the last write.
         Assert.Equal(120, reopened.ReadInt("#CrystalsAmount"));
         var line = Assert.Single(_log.Lines);
         Assert.Contains(FileSavedKeys.FileName, line);
-        Assert.True(File.Exists(Path.Combine(_dir, FileSavedKeys.FileName + ".corrupt")));
-        // The next write repairs the file.
+        Assert.Contains("restored the last good copy", line);
+        Assert.Equal(damage, File.ReadAllText(Path.Combine(_dir, FileSavedKeys.FileName + ".corrupt")));
+        // The next write repairs the file and keeps the good backup rather than the damage.
         reopened.WriteInt("#CrystalsAmount", 130);
         Assert.Equal(130, new FileSavedKeys(_dir, _log).ReadInt("#CrystalsAmount"));
+        Assert.Contains("120", File.ReadAllText(Path.Combine(_dir, FileSavedKeys.FileName + ".bak")));
         Assert.Single(_log.Lines);
     }
 
     [Fact]
-    public void A_corrupt_file_without_a_good_copy_is_an_empty_store()
+    public void A_corrupt_file_without_a_good_copy_is_an_empty_store_and_says_so()
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, FileSavedKeys.FileName), "not json");
         var keys = new FileSavedKeys(_dir, _log);
         Assert.False(keys.HasKey("#CrystalsAmount"));
-        Assert.Single(_log.Lines);
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("no good copy", line);
+        Assert.Contains("starting with no saved keys", line);
+        Assert.DoesNotContain("using the last good copy", line);
     }
 
     [Theory]
