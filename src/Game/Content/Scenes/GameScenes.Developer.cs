@@ -22,5 +22,6 @@ public static partial class GameScenes
                 data?.allObjectsInstantiated.Add(ragdoll);
             }
         });
+        catalogue.Add(Adventure.Traps.TrapGallery.Name, scene => Adventure.Traps.TrapGallery.Build(scene));
     }
 }

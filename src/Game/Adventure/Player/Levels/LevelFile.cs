@@ -298,49 +298,75 @@ public static class LevelFile
     {
         var used = new HashSet<char>();
         foreach (var (text, line) in lines)
-        {
-            var words = Words(text);
-            var (first, firstCol) = words[0];
-            if (first is not ("trap" or "boss"))
-                throw new LevelFormatException(file, line, firstCol, $"expected 'trap' or 'boss' to start the line, found '{first}'");
-            if (words.Count < 4 || words[2].Word != "at")
-            {
-                var (w, c) = words.Count > 2 ? words[2] : (words.Count > 1 ? ("", words[1].Col + words[1].Word.Length + 1) : ("", firstCol + first.Length + 1));
-                throw new LevelFormatException(file, line, c, $"expected '{first} KIND at MARK' (MARK is a digit 1-9 of the map){(w.Length > 0 ? $", found '{w}'" : "")}");
-            }
-            var (kind, kindCol) = words[1];
-            if (!LevelThings.IsKnown(first, kind))
-            {
-                var known = LevelThings.KnownKinds(first);
-                throw new LevelFormatException(file, line, kindCol,
-                    $"unknown {first} '{kind}'; the game knows {(known.Count == 0 ? "none yet" : string.Join(", ", known))}");
-            }
-            var (mark, markCol) = words[3];
-            if (mark.Length != 1 || mark[0] is < '1' or > '9')
-                throw new LevelFormatException(file, line, markCol, $"expected a map mark 1-9 after 'at', found '{mark}'");
-            var m = mark[0];
-            if (!used.Add(m))
-                throw new LevelFormatException(file, line, markCol, $"mark '{m}' is already used by another line");
-            var place = FindMark(layout, m)
-                ?? throw new LevelFormatException(file, line, markCol, $"mark '{m}' is not in the map");
-            var settings = new Dictionary<string, string>(StringComparer.Ordinal);
-            for (var i = 4; i < words.Count; i++)
-            {
-                var (pair, col) = words[i];
-                var eq = pair.IndexOf('=');
-                if (eq <= 0 || eq == pair.Length - 1)
-                    throw new LevelFormatException(file, line, col, $"expected 'name=value', found '{pair}'");
-                if (!settings.TryAdd(pair[..eq], pair[(eq + 1)..]))
-                    throw new LevelFormatException(file, line, col, $"'{pair[..eq]}' is set twice");
-            }
-            layout.Things.Add(new LevelThing(first, kind, m, place.Column, place.Row, settings, line));
-        }
+            layout.Things.Add(ReadThing(file, text, line, m => FindMark(layout, m), used));
     }
 
-    private static (int Column, int Row)? FindMark(LevelLayout layout, char mark)
+    /// <summary>
+    /// Reads one "trap KIND at MARK name=value ..." line: the kind must be registered, the mark in the map
+    /// (as <paramref name="findMark"/> sees it) and not yet used, and every setting one the kind knows, with a
+    /// value it accepts; the kind's defaults fill in the rest.
+    /// </summary>
+    internal static LevelThing ReadThing(string file, string text, int line, Func<char, (int Column, int Row)?> findMark, HashSet<char> used)
     {
-        for (var c = 0; c < layout.Width; c++)
-            for (var r = 0; r < layout.Height; r++)
+        var words = Words(text);
+        var (first, firstCol) = words[0];
+        if (first is not ("trap" or "boss"))
+            throw new LevelFormatException(file, line, firstCol, $"expected 'trap' or 'boss' to start the line, found '{first}'");
+        if (words.Count < 4 || words[2].Word != "at")
+        {
+            var (w, c) = words.Count > 2 ? words[2] : (words.Count > 1 ? ("", words[1].Col + words[1].Word.Length + 1) : ("", firstCol + first.Length + 1));
+            throw new LevelFormatException(file, line, c, $"expected '{first} KIND at MARK' (MARK is a digit 1-9 of the map){(w.Length > 0 ? $", found '{w}'" : "")}");
+        }
+        var (kindWord, kindCol) = words[1];
+        var kind = LevelThings.KindOf(first, kindWord);
+        if (kind is null)
+        {
+            var known = LevelThings.KnownKinds(first);
+            throw new LevelFormatException(file, line, kindCol,
+                $"unknown {first} '{kindWord}'; the game knows {(known.Count == 0 ? "none yet" : string.Join(", ", known))}");
+        }
+        var (mark, markCol) = words[3];
+        if (mark.Length != 1 || mark[0] is < '1' or > '9')
+            throw new LevelFormatException(file, line, markCol, $"expected a map mark 1-9 after 'at', found '{mark}'");
+        var m = mark[0];
+        if (!used.Add(m))
+            throw new LevelFormatException(file, line, markCol, $"mark '{m}' is already used by another line");
+        var place = findMark(m)
+            ?? throw new LevelFormatException(file, line, markCol, $"mark '{m}' is not in the map");
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        var values = new Dictionary<string, object?>(StringComparer.Ordinal);
+        for (var i = 4; i < words.Count; i++)
+        {
+            var (pair, col) = words[i];
+            var eq = pair.IndexOf('=');
+            if (eq <= 0 || eq == pair.Length - 1)
+                throw new LevelFormatException(file, line, col, $"expected 'name=value', found '{pair}'");
+            var name = pair[..eq];
+            if (!settings.TryAdd(name, pair[(eq + 1)..]))
+                throw new LevelFormatException(file, line, col, $"'{name}' is set twice");
+            if (kind.Settings is null) continue;
+            var setting = kind.SettingOf(name)
+                ?? throw new LevelFormatException(file, line, col,
+                    $"unknown setting '{name}' for {first} '{kindWord}'; expected {(kind.Settings.Count == 0 ? "none" : "one of " + string.Join(", ", kind.Settings.Select(s => s.Name)))}");
+            values[name] = setting.Read(pair[(eq + 1)..], new SettingPlace(file, line, col + eq + 1), findMark);
+        }
+        foreach (var setting in kind.Settings ?? Array.Empty<ThingSetting>())
+        {
+            if (values.ContainsKey(setting.Name)) continue;
+            if (setting.Required)
+                throw new LevelFormatException(file, line, kindCol, $"{first} '{kindWord}' needs '{setting.Name}=' (for example {setting.Name}={setting.Example})");
+            values[setting.Name] = setting.Default;
+        }
+        return new LevelThing(first, kindWord, m, place.Column, place.Row, settings, line) { Values = new ThingValues(values) };
+    }
+
+    internal static (int Column, int Row)? FindMark(LevelLayout layout, char mark) => FindMark(layout, mark, 0, layout.Width - 1, 0, layout.Height - 1);
+
+    /// <summary>The mark's cell inside a block of the map (a gallery looks in one bay at a time).</summary>
+    internal static (int Column, int Row)? FindMark(LevelLayout layout, char mark, int fromColumn, int toColumn, int fromRow, int toRow)
+    {
+        for (var c = Math.Max(0, fromColumn); c <= Math.Min(layout.Width - 1, toColumn); c++)
+            for (var r = Math.Max(0, fromRow); r <= Math.Min(layout.Height - 1, toRow); r++)
                 if (layout.Cells[c, r] == Cell.Marker && MarkAt(layout, c, r) == mark) return (c, r);
         return null;
     }

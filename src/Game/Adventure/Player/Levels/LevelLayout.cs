@@ -23,7 +23,11 @@ public enum Cell : byte
 }
 
 /// <summary>A trap or a boss entrance placed at a marker of the map, with its settings.</summary>
-public sealed record LevelThing(string Category, string Kind, char Marker, int Column, int Row, IReadOnlyDictionary<string, string> Settings, int Line);
+public sealed record LevelThing(string Category, string Kind, char Marker, int Column, int Row, IReadOnlyDictionary<string, string> Settings, int Line)
+{
+    /// <summary>The settings as its kind reads them (numbers, words, marks' cells), defaults filled in.</summary>
+    public ThingValues Values { get; init; } = ThingValues.None;
+}
 
 /// <summary>A door: one straight run of cells of its letter.</summary>
 public sealed record LevelDoor(char Letter, int MinColumn, int MinRow, int MaxColumn, int MaxRow)
