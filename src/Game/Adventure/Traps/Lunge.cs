@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Traps;
@@ -142,7 +142,7 @@ public sealed class Lunge
 
     /// <summary>Whether a collider staying in the trap's reach should start an attack now.</summary>
     public bool ShouldAttack(Collider other) =>
-        !IsAttacking && other.IsAlive() && other.Owner.CompareTag(zPlayer.PlayerTag) && Player is { isDead: false };
+        !IsAttacking && other.IsAlive() && other.Owner.CompareTag(Tags.Player) && Player is { isDead: false };
 
     /// <summary>The attack, as a timed routine of the owner; <paramref name="pos"/> is where the soul was seen.</summary>
     public IEnumerator<Wait> Attack(Vector3 pos)
@@ -195,5 +195,5 @@ public sealed class Lunge
         IsAttacking = false;
     }
 
-    private zPlayer? Player => Singleton.IsLiveFor(zPlayer.instance, _owner.Engine) ? zPlayer.instance : null;
+    private zPlayer? Player => Singleton.Live(zPlayer.instance, _owner.Engine);
 }

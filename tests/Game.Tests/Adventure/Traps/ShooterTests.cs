@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashenreach.Game.Adventure.Player;
 using Ashenreach.Game.Adventure.Traps;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using static Ashenreach.Game.Tests.Adventure.Traps.TrapRig;
 
@@ -110,7 +111,7 @@ public sealed class ShooterTests
         zPlayer player = null!;
         host.BuildScene(s =>
         {
-            wolf = Shooter<zWolfFire>(s, Vector2.Zero, Bullet("Enemy"));
+            wolf = Shooter<zWolfFire>(s, Vector2.Zero, Bullet(Tags.Enemy));
             wolf.delayTimeBetweenAttack = 100f;
             player = AddPlayer(s, new Vector2(-30f, 0f));
         });
@@ -160,7 +161,7 @@ public sealed class ShooterTests
         zPlayer player = null!;
         host.BuildScene(s =>
         {
-            var wolf = Shooter<zWolfFire>(s, Vector2.Zero, Bullet("Enemy"));
+            var wolf = Shooter<zWolfFire>(s, Vector2.Zero, Bullet(Tags.Enemy));
             player = AddPlayer(s, new Vector2(-4f, 0f));
         });
         host.StepSeconds(1.0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashenreach.Game.Adventure.Player;
 using Ashenreach.Game.Adventure.Traps;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using Ashenreach.Testing;
 
@@ -20,7 +21,7 @@ internal static class TrapRig
     public static zPlayer AddPlayer(Scene scene, Vector2 at)
     {
         var o = scene.CreateObject("Player");
-        o.Tag = zPlayer.PlayerTag;
+        o.Tag = Tags.Player;
         o.Transform.Position = new Vector3(at, 0f);
         var body = o.AddComponent<RigidBody>();
         body.GravityScale = 0f;
@@ -94,7 +95,7 @@ internal static class TrapRig
     }
 
     /// <summary>A bullet template: a 0.2 trigger circle with a trail emitter on a child.</summary>
-    public static ObjectTemplate Bullet(string tag = "Enemy") => new("Bullet", o =>
+    public static ObjectTemplate Bullet(string tag = Tags.Enemy) => new("Bullet", o =>
     {
         o.Tag = tag;
         var c = o.AddComponent<CircleCollider>();
