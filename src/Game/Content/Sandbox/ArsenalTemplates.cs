@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Props;
 using Ashenreach.Game.Sandbox.Ragdoll;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Content.Sandbox;
@@ -11,8 +12,6 @@ namespace Ashenreach.Game.Content.Sandbox;
 /// </summary>
 public static class ArsenalTemplates
 {
-    public const string BombTag = BombScript.BombTag;
-
     private static Sprite Art(string id, float w, float h, Vector2? pivot = null) => new("sandbox/props/" + id, new Vector2(w, h), pivot);
 
     /// <summary>Where the ball's centre sits on the bomb (its fuse rises above it).</summary>
@@ -20,7 +19,7 @@ public static class ArsenalTemplates
 
     public static readonly ObjectTemplate Bomb = new("Bomb", root =>
     {
-        root.Tag = BombTag;
+        root.Tag = Tags.Bomb;
         Root(root, Art("bomb", 1.5f, 1.75f), 1.5f);
         var ball = root.AddComponent<CircleCollider>();
         ball.Radius = 0.66f;
@@ -186,7 +185,7 @@ public static class ArsenalTemplates
 
     private static void Root(SceneObject root, Sprite sprite, float mass)
     {
-        if (root.Tag == "Untagged") root.Tag = PropTemplates.ObjectTag;
+        if (root.Tag == "Untagged") root.Tag = Tags.Object;
         var r = root.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingOrder = PropTemplates.PropOrder;

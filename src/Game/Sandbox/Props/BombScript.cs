@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Ragdoll;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Props;
@@ -12,7 +13,6 @@ namespace Ashenreach.Game.Sandbox.Props;
 /// </summary>
 public sealed class BombScript : Behaviour
 {
-    public const string BombTag = "Bomb";
     /// <summary>The explosion effect removes itself this long after it went up.</summary>
     public const float EffectLifetime = 3f;
     /// <summary>Health a blast takes from each collider's part.</summary>
@@ -39,7 +39,7 @@ public sealed class BombScript : Behaviour
 
     private void FindHud()
     {
-        var canvas = FindWithTag(TemporaryDataScript.CanvasTag);
+        var canvas = FindWithTag(Tags.UICanvas);
         if (canvas is null) return;
         temporaryDataScript = canvas.GetComponent<TemporaryDataScript>();
         gameUIScript = canvas.GetComponent<GameUIScript>();

@@ -1,4 +1,5 @@
 using Ashenreach.Game.Sandbox.Ragdoll;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Props;
@@ -22,7 +23,7 @@ public sealed class InjectionScript : Behaviour
     protected override void OnTriggerEnter2D(Collider other)
     {
         var parent = other.Transform.Parent?.Owner;
-        if (parent is null || (objectsScript.IsAlive() && objectsScript.isDecoration) || parent.Tag != RagdollScript.RagdollTag) return;
+        if (parent is null || (objectsScript.IsAlive() && objectsScript.isDecoration) || parent.Tag != Tags.Ragdoll) return;
         ragdollCollisionName = parent.Name;
         Log.Write(ragdollCollisionName);
         ActivateInjectionEffect();

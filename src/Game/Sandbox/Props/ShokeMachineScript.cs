@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Ragdoll;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Props;
@@ -33,7 +34,7 @@ public sealed class ShokeMachineScript : Behaviour
 
     protected override void Start()
     {
-        var canvas = FindWithTag(TemporaryDataScript.CanvasTag);
+        var canvas = FindWithTag(Tags.UICanvas);
         if (canvas is null) return;
         temporaryDataScript = canvas.GetComponent<TemporaryDataScript>();
         gameUIScript = canvas.GetComponent<GameUIScript>();

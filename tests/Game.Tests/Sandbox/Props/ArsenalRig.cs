@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Game.Sandbox.Ragdoll;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 using Ashenreach.Testing;
 using Ashenreach.Testing.Scenarios;
@@ -58,5 +59,5 @@ internal sealed class ArsenalRig
     public static IEnumerable<RagdollPartsScript> Parts(SceneObject ragdoll) =>
         Body(ragdoll).ragdollParts.Select(p => p.GetComponent<RagdollPartsScript>()!);
 
-    public static int Wounds(SceneObject part) => part.Transform.Children.Count(c => c.Owner.Tag == RagdollScript.BloodSplashTag);
+    public static int Wounds(SceneObject part) => part.Transform.Children.Count(c => c.Owner.Tag == Tags.RagdollBloodSplash);
 }
