@@ -4,7 +4,11 @@ using Ashenreach.Testing.Scenarios;
 
 namespace Ashenreach.Bench;
 
-/// <summary>Standing ragdolls with their muscles on, no drawing: the cost of an engine frame and its allocations.</summary>
+/// <summary>
+/// Engine frames of the sandbox, no drawing: ragdolls standing apart with their muscles on, then what
+/// players make on the map (see <see cref="SandboxCrowds"/>): crowds spread along it, heaps, and
+/// spawning one after another.
+/// </summary>
 public sealed class SandboxBench : IBench
 {
     public string Name => "sandbox";
@@ -13,6 +17,7 @@ public sealed class SandboxBench : IBench
     {
         foreach (var n in new[] { 10, 50, 100 })
         {
+            if (!SandboxCrowds.Wanted($"sandbox-frame-{n}")) continue;
             var scene = StandingRagdolls.Build(n);
             var engine = scene.Engine;
             // Settle: contacts made, pools grown, every body standing.
@@ -35,5 +40,9 @@ public sealed class SandboxBench : IBench
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
             output.WriteLine($"sandbox-alloc-{n}: {perFrame:F0} bytes");
         }
+        foreach (var n in new[] { 100, 200, 400 }) SandboxCrowds.RunMap(output, n);
+        SandboxCrowds.RunPile(output, 100, ratio: false);
+        SandboxCrowds.RunPile(output, 400, ratio: true);
+        SandboxCrowds.RunSpawn(output, 400);
     }
 }

@@ -66,10 +66,12 @@ public class InstantiateObjectsButtonsScript : Behaviour
         if (ghost.IsAlive()) Engine.DestroyImmediate(ghost);
     }
 
-    private void Spawn(Vector2 screen)
+    private void Spawn(Vector2 screen) => SpawnAt(FingerPoint(screen));
+
+    /// <summary>Spawns the item at a world point as a drag released there does; null when the button has no item.</summary>
+    public SceneObject? SpawnAt(Vector2 point)
     {
-        if (objectPrefab is null) return;
-        var point = FingerPoint(screen);
+        if (objectPrefab is null) return null;
         var obj = Engine.Instantiate(objectPrefab, new Vector3(point, 0f), 0f);
         objectThatInstantiate = obj;
         obj.Name += objectNumber.ToString(CultureInfo.InvariantCulture);
@@ -81,6 +83,7 @@ public class InstantiateObjectsButtonsScript : Behaviour
             SeparateFromDecorations(obj, temporaryDataScript.decorationObjects);
         }
         if (objectNumber < int.MaxValue) objectNumber++;
+        return obj;
     }
 
     /// <summary>A decoration collides with nothing spawned, before or after it became one.</summary>
