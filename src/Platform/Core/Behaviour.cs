@@ -35,6 +35,11 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
     internal int SlotUpdate = -1, SlotFixed = -1, SlotLate = -1;
     internal List<TimedRoutine>? Routines;
+    /// <summary>The contact callbacks this class overrides; contacts are only delivered to those.</summary>
+    internal readonly ContactCallbacks ContactMask;
+    internal int TriggerListenerSlot = -1;
+
+    protected Behaviour() => ContactMask = ContactCallbackMask.Of(GetType());
 
     // ---- lifecycle -------------------------------------------------------------------------
     protected internal virtual void Awake() { }
@@ -66,11 +71,17 @@ public abstract class Behaviour : Component
     protected internal virtual void OnMouseDrag() { }
     protected internal virtual void OnMouseUp() { }
 
-    protected internal sealed override void ComponentAwake() => Engine.Guard(this, nameof(Awake), static b => b.Awake());
+    protected internal sealed override void ComponentAwake()
+    {
+        Engine.TriggerListeners.Add(this);
+        Engine.Guard(this, nameof(Awake), static b => b.Awake());
+    }
+
     protected internal sealed override void ComponentEnabled() => Engine.Register(this);
     protected internal sealed override void ComponentDisabled() => Engine.Unregister(this);
     protected internal sealed override void ComponentDestroyed()
     {
+        Engine.TriggerListeners.Remove(this);
         StopAllRoutines();
         Engine.Guard(this, nameof(OnDestroy), static b => b.OnDestroy());
     }

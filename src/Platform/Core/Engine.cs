@@ -74,6 +74,9 @@ public sealed class Engine
     public Scene PersistentScene { get; }
     public Scene ActiveScene => Scenes.ActiveScene;
 
+    /// <summary>Awake behaviours that hear trigger contacts (kept for the physics binding).</summary>
+    internal TriggerListeners TriggerListeners { get; } = new();
+
     /// <summary>The physics world stepped inside each fixed step (set up by the physics binding).</summary>
     public IPhysicsSystem? Physics { get; set; }
 

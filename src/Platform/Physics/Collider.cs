@@ -207,9 +207,10 @@ public readonly record struct ContactPoint2D(Vector2 Point, Vector2 Normal, floa
 /// <summary>
 /// What a collision callback is told about the other side. <see cref="Collider"/> is the other
 /// collider and <see cref="OtherCollider"/> the receiver's own one (as in the usual 2D engines);
-/// contact normals point from the other collider towards the receiver.
+/// contact normals point from the other collider towards the receiver. A value, so handing one to a
+/// callback costs no garbage however many contacts a pile makes.
 /// </summary>
-public sealed partial class Collision
+public readonly partial struct Collision
 {
     private readonly ContactPoint2D _p0, _p1;
 

@@ -41,10 +41,10 @@ public sealed partial class Physics2DWorld
         public int PointCount;
     }
 
-    private readonly Dictionary<long, PairState> _pairs = new();
+    private readonly Dictionary<long, PairState> _pairs = new(PairKeyComparer.Instance);
     private readonly List<ContactEvent> _events = new();
     private readonly List<(Collider A, Collider B)> _stays = new();
-    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly HashSet<long> _ignoredPairs = new(PairKeyComparer.Instance);
     private readonly uint[] _layerCollides = new uint[32];
 
     private static long PairKey(Collider a, Collider b)
@@ -52,6 +52,18 @@ public sealed partial class Physics2DWorld
         var lo = Math.Min(a.Id, b.Id);
         var hi = Math.Max(a.Id, b.Id);
         return ((long)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>
+    /// Pair keys hashed by a multiplicative mix of both ids. The default hash of a long (its halves
+    /// xor-ed) puts the pairs of colliders with neighbouring ids, as one ragdoll's are, in the same few
+    /// buckets, so lookups walked chains that grew with the square of the crowd.
+    /// </summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+        public bool Equals(long x, long y) => x == y;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     // ---- filtering ------------------------------------------------------------------------------
@@ -345,9 +357,15 @@ public sealed partial class Physics2DWorld
     {
         if (!obj.IsAlive() || !obj.ActiveInHierarchy) return;
         var comps = obj.Components;
+        var wanted = kind switch
+        {
+            ContactKind.TriggerEnter => ContactCallbacks.TriggerEnter,
+            ContactKind.TriggerExit => ContactCallbacks.TriggerExit,
+            _ => ContactCallbacks.TriggerStay,
+        };
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour { IsDestroyed: false, Awakened: true } b) continue;
+            if (comps[i] is not Behaviour { IsDestroyed: false, Awakened: true } b || (b.ContactMask & wanted) == 0) continue;
             try
             {
                 switch (kind)
@@ -376,19 +394,20 @@ public sealed partial class Physics2DWorld
         var other = ownIsA ? e.B : e.A;
         var host = ownIsA ? e.HostA : e.HostB;
         var obj = own.IsAttached ? own.Owner : null;
-        Collision? collision = null;
-        if (obj is not null) SendCollisionTo(obj, e, ownIsA, own, other, ref collision);
-        if (host is not null && host != obj) SendCollisionTo(host, e, ownIsA, own, other, ref collision);
+        if (obj is not null) SendCollisionTo(obj, e, ownIsA, own, other);
+        if (host is not null && host != obj) SendCollisionTo(host, e, ownIsA, own, other);
     }
 
-    private void SendCollisionTo(SceneObject obj, in ContactEvent e, bool ownIsA, Collider own, Collider other, ref Collision? collision)
+    private void SendCollisionTo(SceneObject obj, in ContactEvent e, bool ownIsA, Collider own, Collider other)
     {
         if (!obj.IsAlive() || !obj.ActiveInHierarchy) return;
         var comps = obj.Components;
+        var wanted = e.Kind == ContactKind.CollisionEnter ? ContactCallbacks.CollisionEnter : ContactCallbacks.CollisionExit;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour { IsDestroyed: false, Awakened: true } b) continue;
-            collision ??= MakeCollision(e, ownIsA, own, other);
+            // Only behaviours that override the callback hear it (the others' is empty).
+            if (comps[i] is not Behaviour { IsDestroyed: false, Awakened: true } b || (b.ContactMask & wanted) == 0) continue;
+            var collision = MakeCollision(e, ownIsA, own, other);
             try
             {
                 if (e.Kind == ContactKind.CollisionEnter) b.OnCollisionEnter2D(collision);

@@ -35,7 +35,7 @@ public sealed partial class Physics2DWorld
     }
 
     private readonly List<Collider> _triggers = new();
-    private readonly Dictionary<long, PairState> _triggerPairs = new();
+    private readonly Dictionary<long, PairState> _triggerPairs = new(PairKeyComparer.Instance);
     private readonly List<long> _endedTriggerPairs = new();
     private readonly QueryReportFixtureDelegate _triggerCallback;
     private StillTrigger[] _still = new StillTrigger[16];
@@ -90,11 +90,13 @@ public sealed partial class Physics2DWorld
         _stillCount = 0;
         _movingTriggers.Clear();
         _movingTriggerLayers = 0;
+        _searched.Clear();
         var triggers = _triggers;
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
-            if (t.HostBody is not { Enabled: true } hb) continue;
+            if (t.HostBody is not { Enabled: true } hb || !CouldBeHeard(t)) continue;
+            _searched.Add(t);
             if (hb.BodyType == AetherBodyType.Dynamic)
             {
                 _movingTriggers.Add(t);
@@ -117,10 +119,54 @@ public sealed partial class Physics2DWorld
         }
     }
 
+    // ---- who could hear a trigger contact ----------------------------------------------------------
+    // A trigger contact is told to behaviours on both colliders' objects and their bodies' objects. A
+    // trigger is searched only if one of those could override a trigger callback: a listener on its own
+    // objects, or on a collider of a layer it meets. A sandbox full of ragdolls, whose triggers nothing
+    // hears, costs no search at all.
+
+    private uint _listenerLayers;
+    private int _listenerVersion = -1;
+    private readonly List<Collider> _searched = new();
+
+    /// <summary>The layers of colliders on listening objects, worked out again each step that has listeners.</summary>
+    private void UpdateListenerLayers()
+    {
+        var listeners = _engine.TriggerListeners;
+        var mask = 0u;
+        for (var i = 0; i < listeners.Count; i++)
+        {
+            var b = listeners[i];
+            if (b.IsDestroyed || !b.IsAttached) continue;
+            var comps = b.Owner.Components;
+            for (var c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is Collider { Registered: true } col) mask |= 1u << col.Owner.Layer;
+                else if (comps[c] is RigidBody { Registered: true } rb)
+                    foreach (var hosted in rb.Colliders) mask |= 1u << hosted.Owner.Layer;
+            }
+        }
+        if (mask != _listenerLayers || listeners.Version != _listenerVersion) _triggersDirty = true;
+        _listenerLayers = mask;
+        _listenerVersion = listeners.Version;
+    }
+
+    private bool CouldBeHeard(Collider t) =>
+        (_layerCollides[t.Owner.Layer] & _listenerLayers) != 0 || Listens(t.Owner) || (t.Host is { } h && Listens(h.Owner));
+
+    private static bool Listens(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { IsDestroyed: false } b && (b.ContactMask & ContactCallbacks.Triggers) != 0) return true;
+        return false;
+    }
+
     private void FindTriggerContacts()
     {
+        if (_engine.TriggerListeners.Count > 0 || _listenerLayers != 0 || _listenerVersion != _engine.TriggerListeners.Version) UpdateListenerLayers();
         if (_triggersDirty) SortTriggers();
-        if (_triggers.Count > 0)
+        if (_searched.Count > 0)
         {
             for (var i = 0; i < _stillCount; i++)
             {
@@ -132,7 +178,7 @@ public sealed partial class Physics2DWorld
             var fromMovers = _stillCount > 0 && CountMovingFixtures(_stillCount) < _stillCount;
             if (!fromMovers)
             {
-                var triggers = _triggers;
+                var triggers = _searched;
                 for (var i = 0; i < triggers.Count; i++)
                     if (triggers[i].HostBody is { Enabled: true } hb) Probe(triggers[i], hb);
             }

@@ -86,11 +86,29 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         Prepare(dt);
         _stepIndex++;
         FindTriggerContacts();
-        Native.Step(dt);
+        var continuous = HasFastBody();
+        if (continuous) PhysicsSettings.BeginContinuous();
+        try
+        {
+            Native.Step(dt);
+        }
+        finally
+        {
+            if (continuous) PhysicsSettings.EndContinuous();
+        }
         AfterStep();
         if (_lingering.Count > 0) EndLingeringContacts();
         CommitPending();
         DeliverEvents();
+    }
+
+    /// <summary>Whether a body in the simulation is marked fast: only then does the step need the time-of-impact pass.</summary>
+    private bool HasFastBody()
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsFast && bodies[i].Native is { Enabled: true }) return true;
+        return false;
     }
 
     private void Prepare(float dt)

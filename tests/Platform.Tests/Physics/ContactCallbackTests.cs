@@ -118,6 +118,56 @@ public class ContactCallbackTests
         }
     }
 
+    public enum Listener { OnTrigger, OnSolid, OnTriggerLater, OnSolidLater, OnOtherLayer }
+
+    /// <summary>
+    /// A ball resting inside a zone. Nothing looks for a trigger contact nobody could hear; once a
+    /// listener is there (on either side, from the start or added later) the contact is found and heard.
+    /// A listener on a layer the zone does not meet changes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(Listener.OnTrigger)]
+    [InlineData(Listener.OnSolid)]
+    [InlineData(Listener.OnTriggerLater)]
+    [InlineData(Listener.OnSolidLater)]
+    [InlineData(Listener.OnOtherLayer)]
+    public void A_trigger_contact_is_looked_for_only_while_someone_could_hear_it(Listener listener)
+    {
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        var physics = e.Physics2D();
+        var zone = PhysicsScene.StaticBox(e, "Zone", Vector2.Zero, new Vector2(2, 1), trigger: true);
+        var ball = PhysicsScene.Ball(e, "Ball", Vector2.Zero);
+        ball.GetComponent<RigidBody>()!.GravityScale = 0f;
+        var far = PhysicsScene.Ball(e, "Far", new Vector2(20, 0));
+        far.GetComponent<RigidBody>()!.GravityScale = 0f;
+        far.Layer = 5;
+        physics.IgnoreLayerCollision(0, 5);
+        var heard = listener switch
+        {
+            Listener.OnTrigger => zone.AddComponent<ContactLog>(),
+            Listener.OnSolid => ball.AddComponent<ContactLog>(),
+            Listener.OnOtherLayer => far.AddComponent<ContactLog>(),
+            _ => null,
+        };
+        PhysicsScene.Steps(host, 10);
+        if (listener is Listener.OnTriggerLater or Listener.OnSolidLater)
+        {
+            Assert.Equal(0, physics.TouchingPairCount);
+            heard = (listener == Listener.OnTriggerLater ? zone : ball).AddComponent<ContactLog>();
+            PhysicsScene.Steps(host, 2);
+        }
+        if (listener == Listener.OnOtherLayer)
+        {
+            Assert.Equal(0, physics.TouchingPairCount);
+            Assert.Empty(heard!.Lines);
+            return;
+        }
+        Assert.Equal(1, physics.TouchingPairCount);
+        Assert.Equal([listener is Listener.OnTrigger or Listener.OnTriggerLater ? "TriggerEnter:Ball" : "TriggerEnter:Zone"], heard!.Lines);
+        Assert.True(heard.Stays > 0);
+    }
+
     [Fact]
     public void Switching_simulation_on_inside_a_trigger_starts_the_contact()
     {
@@ -148,13 +198,13 @@ public class ContactCallbackTests
         PhysicsScene.Steps(host, 60);
         Assert.Equal(["CollisionEnter:Ground"], log.Lines);
         Assert.Equal(["CollisionEnter:Ball"], groundLog.Lines);
-        var c = log.LastCollision!;
+        var c = log.LastCollision!.Value;
         Assert.Same(ball.GetComponent<Collider>(), c.OtherCollider);
         Assert.Null(c.Rigidbody);
         Assert.True(c.ContactCount >= 1);
         Assert.True(c.GetContact(0).Normal.Y > 0.9f, "the ground pushes the ball up");
         Assert.True(c.RelativeVelocity.Y > 1f, "the ground comes up at the falling ball");
-        Assert.True(groundLog.LastCollision!.GetContact(0).Normal.Y < -0.9f);
+        Assert.True(groundLog.LastCollision!.Value.GetContact(0).Normal.Y < -0.9f);
 
         ball.Transform.Position = new Vector3(0, 5, 0);
         PhysicsScene.Steps(host, 2);

@@ -23,6 +23,23 @@ public class WorldTests
     }
 
     [Fact]
+    public void A_body_marked_fast_after_steps_without_fast_bodies_is_kept_from_tunnelling()
+    {
+        // The time-of-impact pass only runs in steps that have a fast body: it must come on with the first.
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        PhysicsScene.StaticBox(e, "Wall", new Vector2(5, 0), new Vector2(0.1f, 8));
+        var arrow = PhysicsScene.Ball(e, "Arrow", Vector2.Zero, 0.05f);
+        var rb = arrow.GetComponent<RigidBody>()!;
+        rb.GravityScale = 0f;
+        PhysicsScene.Steps(host, 5);
+        rb.IsFast = true;
+        rb.Velocity = new Vector2(400, 0);
+        PhysicsScene.Steps(host, 10);
+        Assert.True(arrow.Transform.Position.X < 5f);
+    }
+
+    [Fact]
     public void Bodies_added_and_removed_while_the_physics_engine_is_locked_wait_for_the_end_of_the_step()
     {
         var host = PhysicsScene.Host();
