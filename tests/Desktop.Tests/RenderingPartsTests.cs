@@ -86,7 +86,7 @@ public class RenderingPartsTests
             Assert.True(fresh.Zip(warm).All(p => p.First.Pixels.AsSpan().SequenceEqual(p.Second.Pixels)));
 
             // A torn entry and a changed file are both drawn again; the stale entry is pruned.
-            var entries = Directory.GetFiles(cacheDir);
+            var entries = Directory.GetFiles(cacheDir, "*.rgba");
             File.WriteAllBytes(entries[0], new byte[] { 1, 2, 3 });
             File.WriteAllText(Path.Combine(dir, "set", "b.svg"),
                 "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"40\"><rect width=\"40\" height=\"40\" fill=\"#ff0000\"/></svg>");
@@ -95,7 +95,7 @@ public class RenderingPartsTests
             third.Prune(log);
             Assert.True(third.Hits <= 1);
             Assert.Equal(255, again.Single(i => i.Id == "set/b").Pixels[0]);
-            Assert.Equal(2, Directory.GetFiles(cacheDir).Length);
+            Assert.Equal(2, Directory.GetFiles(cacheDir, "*.rgba").Length);
             Assert.Empty(log.Lines);
         }
         finally

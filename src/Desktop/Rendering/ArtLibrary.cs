@@ -105,7 +105,7 @@ internal sealed class ArtLibrary : IDisposable
                 return;
             }
             var key = cache is null ? null : RasterCache.KeyOf(bytes, scale);
-            if (key is not null && cache!.TryLoad(id, key) is { } cached)
+            if (key is not null && cache!.TryLoad(id, key, bytes, scale) is { } cached)
             {
                 results[i] = cached;
                 return;

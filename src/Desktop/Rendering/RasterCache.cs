@@ -1,20 +1,30 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Compression;
 using System.Security.Cryptography;
+using System.Xml;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Desktop.Rendering;
 
 /// <summary>
 /// Keeps rasterised art on disk between runs, keyed by the SVG's bytes and the scale it was drawn at, so
-/// a start after the first skips the SVG work. Anything wrong with the cache (unreadable, truncated,
-/// full disk) only means the picture is rasterised again; entries no run asked for are pruned.
+/// a start after the first skips the SVG work. An entry is trusted only when its header gives the size the
+/// SVG has at that scale and its pixels match the checksum it carries; a size above
+/// <see cref="Rasteriser.MaxSide"/> is refused before anything is allocated. Anything wrong with an entry
+/// (damaged, truncated, a flipped bit, a full disk) only means the picture is rasterised and written again.
+/// Entries of the last <see cref="ScalesKept"/> window scales are kept, so moving between two window sizes
+/// does not rasterise everything each time; others, and entries of art that changed, are pruned.
 /// </summary>
 internal sealed class RasterCache
 {
     // Bump when the rasteriser's output changes for the same input.
-    private const int Version = 1;
-    private const uint Magic = 0x41524332; // "ARC2"
+    private const int Version = 2;
+    private const uint Magic = 0x41524333; // "ARC3"
+    private const int HeaderSize = 12 + ChecksumSize;
+    private const int ChecksumSize = 16;
+    public const int ScalesKept = 3;
+    public const string ScalesFileName = "scales.txt";
     private readonly string _folder;
     private readonly HashSet<string> _used = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -26,6 +36,12 @@ internal sealed class RasterCache
 
     public int Hits { get; private set; }
 
+    /// <summary>Entries found on disk but refused (wrong size, bad checksum, damaged).</summary>
+    public int Refused { get; private set; }
+
+    /// <summary>The scale part of a key, e.g. "s667" for two thirds.</summary>
+    public static string ScaleTag(float scale) => "s" + ((int)MathF.Round(scale * 1000)).ToString(CultureInfo.InvariantCulture);
+
     public static string KeyOf(byte[] svg, float scale)
     {
         Span<byte> extra = stackalloc byte[8];
@@ -34,32 +50,60 @@ internal sealed class RasterCache
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(svg);
         sha.AppendData(extra);
-        return Convert.ToHexString(sha.GetHashAndReset())[..40].ToLowerInvariant();
+        return ScaleTag(scale) + "-" + Convert.ToHexString(sha.GetHashAndReset())[..40].ToLowerInvariant();
     }
 
-    public RasterImage? TryLoad(string id, string key)
+    private string PathOf(string key) => Path.Combine(_folder, key + ".rgba");
+
+    /// <summary>The cached picture of <paramref name="svg"/> at <paramref name="scale"/>, or null when there is no trustworthy entry.</summary>
+    public RasterImage? TryLoad(string id, string key, byte[] svg, float scale)
     {
         lock (_gate) _used.Add(key);
         try
         {
-            var path = Path.Combine(_folder, key + ".rgba");
+            var path = PathOf(key);
             if (!File.Exists(path)) return null;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            Span<byte> header = stackalloc byte[12];
-            fs.ReadExactly(header);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
-            var w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-            var h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            if (w <= 0 || h <= 0 || w > 8192 || h > 8192) return null;
-            var pixels = new byte[w * h * 4];
-            using (var z = new ZLibStream(fs, CompressionMode.Decompress)) z.ReadExactly(pixels);
-            lock (_gate) Hits++;
-            return new RasterImage(id, w, h, pixels, false);
+            var image = Read(id, path, ExpectedSize(svg, scale));
+            lock (_gate)
+            {
+                if (image is null) Refused++;
+                else Hits++;
+            }
+            return image;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            lock (_gate) Refused++;
             return null;
         }
+    }
+
+    private static (int Width, int Height)? ExpectedSize(byte[] svg, float scale) =>
+        OwnSizeOf(svg) is { } size ? Rasteriser.PixelSize(size.Width, size.Height, scale) : null;
+
+    private static RasterImage? Read(string id, string path, (int Width, int Height)? expected)
+    {
+        // Without the SVG's own size the header cannot be checked, so the picture is drawn again.
+        if (expected is not { } size) return null;
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        Span<byte> header = stackalloc byte[HeaderSize];
+        fs.ReadExactly(header);
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
+        var w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        var h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        // Checked before anything is allocated: a damaged header must not reserve memory.
+        if (w <= 0 || h <= 0 || w > Rasteriser.MaxSide || h > Rasteriser.MaxSide) return null;
+        if (w != size.Width || h != size.Height) return null;
+        var pixels = new byte[w * h * 4];
+        using (var z = new ZLibStream(fs, CompressionMode.Decompress))
+        {
+            z.ReadExactly(pixels);
+            if (z.ReadByte() >= 0) return null;
+        }
+        Span<byte> sum = stackalloc byte[32];
+        SHA256.HashData(pixels, sum);
+        if (!sum[..ChecksumSize].SequenceEqual(header[12..])) return null;
+        return new RasterImage(id, w, h, pixels, false);
     }
 
     public void Store(string key, RasterImage image)
@@ -67,12 +111,15 @@ internal sealed class RasterCache
         try
         {
             Directory.CreateDirectory(_folder);
-            AtomicFile.Write(Path.Combine(_folder, key + ".rgba"), fs =>
+            AtomicFile.Write(PathOf(key), fs =>
             {
-                Span<byte> header = stackalloc byte[12];
+                Span<byte> header = stackalloc byte[HeaderSize];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+                Span<byte> sum = stackalloc byte[32];
+                SHA256.HashData(image.Pixels, sum);
+                sum[..ChecksumSize].CopyTo(header[12..]);
                 fs.Write(header);
                 using var z = new ZLibStream(fs, CompressionLevel.Fastest, leaveOpen: true);
                 z.Write(image.Pixels);
@@ -84,19 +131,76 @@ internal sealed class RasterCache
         }
     }
 
-    /// <summary>Removes entries this run did not ask for (art that changed or went away).</summary>
+    /// <summary>
+    /// The size an SVG gives itself: its root's width and height, else its viewBox. Null when neither is a
+    /// plain positive number (units other than px are not worked out here).
+    /// </summary>
+    public static (float Width, float Height)? OwnSizeOf(byte[] svg)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new MemoryStream(svg, writable: false),
+                new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true });
+            if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg") return null;
+            var w = Length(reader.GetAttribute("width"));
+            var h = Length(reader.GetAttribute("height"));
+            if (w is > 0 && h is > 0) return (w.Value, h.Value);
+            var box = reader.GetAttribute("viewBox")?.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (box is { Length: 4 } && Length(box[2]) is > 0 and float bw && Length(box[3]) is > 0 and float bh)
+            {
+                // Only one of width and height given: the other follows the viewBox's shape.
+                if (w is > 0) return (w.Value, w.Value * bh / bw);
+                if (h is > 0) return (h.Value * bw / bh, h.Value);
+                return (bw, bh);
+            }
+            return null;
+        }
+        catch (XmlException)
+        {
+            return null;
+        }
+    }
+
+    private static float? Length(string? text)
+    {
+        if (text is null) return null;
+        text = text.Trim();
+        if (text.EndsWith("px", StringComparison.Ordinal)) text = text[..^2];
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
+    }
+
+    /// <summary>
+    /// Removes entries no longer wanted: those of art that changed or went away at the scales this run
+    /// drew, and those of scales older than the last <see cref="ScalesKept"/>.
+    /// </summary>
     public void Prune(IDebugLog log)
     {
         try
         {
             if (!Directory.Exists(_folder)) return;
+            var usedScales = new HashSet<string>(StringComparer.Ordinal);
+            lock (_gate)
+            {
+                foreach (var key in _used) usedScales.Add(key[..Math.Max(0, key.IndexOf('-'))]);
+            }
+            var kept = RememberScales(usedScales);
             foreach (var file in Directory.EnumerateFiles(_folder))
             {
                 var name = Path.GetFileName(file);
+                if (name == ScalesFileName) continue;
                 var key = name.EndsWith(".rgba", StringComparison.Ordinal) ? name[..^5] : null;
-                if (key is not null && _used.Contains(key)) continue;
-                // Leftover temporaries of another running copy are young; leave those alone.
-                if (key is null && File.GetLastWriteTimeUtc(file) > DateTime.UtcNow.AddMinutes(-5)) continue;
+                if (key is null)
+                {
+                    // Leftover temporaries of another running copy are young; leave those alone.
+                    if (File.GetLastWriteTimeUtc(file) > DateTime.UtcNow.AddMinutes(-5)) continue;
+                }
+                else
+                {
+                    if (_used.Contains(key)) continue;
+                    var dash = key.IndexOf('-');
+                    var scale = dash > 0 ? key[..dash] : "";
+                    if (kept.Contains(scale) && !usedScales.Contains(scale)) continue;
+                }
                 File.Delete(file);
             }
         }
@@ -104,5 +208,23 @@ internal sealed class RasterCache
         {
             log.Write($"{_folder}: could not tidy the art cache ({ex.Message}).");
         }
+    }
+
+    /// <summary>Puts this run's scales first in the list of recent ones and returns the scales kept.</summary>
+    private HashSet<string> RememberScales(HashSet<string> usedScales)
+    {
+        var path = Path.Combine(_folder, ScalesFileName);
+        var recent = new List<string>(usedScales.Order(StringComparer.Ordinal));
+        if (File.Exists(path))
+        {
+            foreach (var line in File.ReadAllLines(path))
+            {
+                var tag = line.Trim();
+                if (tag.StartsWith('s') && tag.Length < 12 && !recent.Contains(tag)) recent.Add(tag);
+            }
+        }
+        if (recent.Count > ScalesKept) recent.RemoveRange(ScalesKept, recent.Count - ScalesKept);
+        AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(string.Join('\n', recent) + "\n"));
+        return new HashSet<string>(recent, StringComparer.Ordinal);
     }
 }

@@ -19,6 +19,15 @@ internal static class Rasteriser
     /// <summary>The art scale for a window (or screen) of this height: 720p to 4K.</summary>
     public static float ScaleFor(int screenHeight) => Math.Clamp(screenHeight / 1080f, 0.5f, 2f);
 
+    /// <summary>The pixel size a picture of this SVG size gets at this drawing scale.</summary>
+    public static (int Width, int Height) PixelSize(float svgWidth, float svgHeight, float scale)
+    {
+        var longSide = Math.Max(svgWidth, svgHeight);
+        var s = scale * Math.Max(1f, MinLongSide / (longSide * scale));
+        s = Math.Min(s, MaxSide / longSide);
+        return (Math.Max(1, (int)MathF.Ceiling(svgWidth * s)), Math.Max(1, (int)MathF.Ceiling(svgHeight * s)));
+    }
+
     /// <summary>Rasterises one SVG; on any fault returns null with the reason.</summary>
     public static RasterImage? TryRasterise(string id, byte[] svgBytes, float scale, out string problem)
     {
@@ -50,11 +59,7 @@ internal static class Rasteriser
                 problem = "has no size (give the <svg> a viewBox or width and height)";
                 return null;
             }
-            var longSide = Math.Max(bounds.Width, bounds.Height);
-            var s = scale * Math.Max(1f, MinLongSide / (longSide * scale));
-            s = Math.Min(s, MaxSide / longSide);
-            var w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * s));
-            var h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * s));
+            var (w, h) = PixelSize(bounds.Width, bounds.Height, scale);
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
             var pixels = new byte[w * h * 4];
             var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
