@@ -2,7 +2,7 @@ using Ashenreach.Platform;
 
 namespace Ashenreach.Desktop.Tests;
 
-/// <summary>The sandbox's way in, in the real window: start, mode, main menu, a rewarded video for crystals,
+/// <summary>The sandbox's way in, in the real window: start, mode, main menu and its welcome gift, a rewarded video for crystals,
 /// a purchase in the store, the map, and a ragdoll and the bought crate dragged out of the palettes.</summary>
 public sealed class EconomyWindowTests : IDisposable
 {
@@ -24,6 +24,8 @@ public sealed class EconomyWindowTests : IDisposable
             @10 click StartButton
             @+20 click SandboxButton
             @+30 screenshot {File("menu.png")}
+            @+5 click GetGiftButton
+            @+10 click AccepteButton
             @3s click FreeCrystalsButton
             @+10 click OkButton
             @+350 tap {close}
@@ -51,7 +53,7 @@ public sealed class EconomyWindowTests : IDisposable
         var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", $"{W}", "--height", $"{H}", "--mute", "--script", script]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         Assert.DoesNotContain(result.ErrorLines, l => l.Contains("no widget named") || l.Contains("couldn't be loaded") || l.Contains(" failed: "));
-        Assert.Contains(result.ErrorLines, l => l.Contains("reward of 50 crystals paid, balance 50"));
+        Assert.Contains(result.ErrorLines, l => l.Contains("reward of 50 crystals paid, balance 70"));
 
         bool Gold(SkiaSharp.SKColor c) => Png.Near(c, "#f5c542", 40);
         using (var paid = new Png(File("paid.png")))

@@ -53,8 +53,8 @@ public sealed class SandboxMapWindowTests : IDisposable
         using (var before = new Png(File("before.png")))
         {
             var ground = Pixel(0f, -6f).Y;
-            // Sky above, between the HUD's top strips; grass and earth below the walking surface.
-            Assert.True(before.Share(590, 0, 880, 120, c => c.Blue > 200 && c.Red < 200) > 0.6, "sky");
+            // Sky above, between the HUD's top strips under the gift's countdown; grass and earth below the walking surface.
+            Assert.True(before.Share(590, 90, 880, 150, c => c.Blue > 200 && c.Red < 200) > 0.6, "sky");
             Assert.True(before.Share(0, ground + 40, 1280, 720, c => Png.Near(c, "#8b5a3a", 40) || Png.Near(c, "#6b432b", 40)) > 0.5, "earth");
             // Each form stands with its head up at its own place: skin, bone, zombie skin, dirty bone.
             var head = Pixel(0f, -6f + 5.66f).Y;

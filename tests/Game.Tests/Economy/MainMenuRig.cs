@@ -8,10 +8,11 @@ using Ashenreach.Testing;
 
 namespace Ashenreach.Game.Tests.Economy;
 
-/// <summary>The real main menu over scripted ad networks, with bare scenes where its buttons lead.</summary>
+/// <summary>The real main menu over scripted ad networks, with bare scenes where its buttons lead. Unless a
+/// test asks for a first visit, the welcome gift was taken before (its panel would cover the menu).</summary>
 internal sealed class MainMenuRig
 {
-    public MainMenuRig(int crystals = 0, Action<ISavedKeys>? keys = null)
+    public MainMenuRig(int crystals = 0, Action<ISavedKeys>? keys = null, bool firstVisit = false)
     {
         var catalogue = new SceneCatalogue();
         catalogue.Add(SceneNames.MainMenuScene, MainMenuScene.Build);
@@ -23,6 +24,7 @@ internal sealed class MainMenuRig
         Host.Engine.Services.Set<IPrimaryAdNetwork>(Primary);
         Host.Engine.Services.Set<IVideoAdNetwork>(Video);
         if (crystals != 0) Host.SavedKeys.WriteInt(SavedKeyNames.CrystalsAmount, crystals);
+        if (!firstVisit) Host.SavedKeys.WriteInt(SavedKeyNames.AccepteButtonClecked, 1);
         keys?.Invoke(Host.SavedKeys);
         Host.Load(SceneNames.MainMenuScene);
         Host.Step();

@@ -40,7 +40,10 @@ public static class MainMenuScene
         menu.selectMapPanel = BuildMapChoice(canvas, menu);
         menu.storePanel = BuildStore(canvas, menu);
         menu.beforeGetCrystalsRewardPanel = BuildFreeCrystalsQuestion(canvas, menu);
-        menu.crystalsAmountText = BuildBalance(canvas);
+        var giftPanel = canvas.CreateChild("Gifts");
+        giftPanel.AddComponent<Widget>().Fill();
+        menu.crystalsAmountText = BuildBalance(canvas, out var flyIn);
+        GiftPanels.Build(giftPanel, flyIn);
     }
 
     private static void AddMeadow(SceneObject canvas)
@@ -54,14 +57,24 @@ public static class MainMenuScene
         Image(canvas, "Cloud2", "sandbox/map/cloud_2", TopRight, new Vector2(384, 192), new Vector2(-420, -300));
     }
 
-    private static Text BuildBalance(SceneObject canvas)
+    /// <summary>The balance, drawn over everything so crystals can be seen flying into it from any panel.</summary>
+    private static Text BuildBalance(SceneObject canvas, out CrystalsFlyIn flyIn)
     {
         var box = Panel(canvas, "Balance", PanelInner.WithAlpha(0.92f), TopRight, new Vector2(380, 120), new Vector2(-36, -36));
         box.RaycastTarget = false;
-        Image(box.Owner, "CrystalIcon", "economy/crystal", Left, new Vector2(104), new Vector2(14, 0));
+        var icon = Image(box.Owner, "CrystalIcon", "economy/crystal", Left, new Vector2(104), new Vector2(14, 0));
+        icon.Widget.Pivot = Centre;
+        icon.Widget.Offset = new Vector2(66, 0);
         var text = Text(box.Owner, "CrystalsAmount", "0", Left, new Vector2(240, 100), new Vector2(128, 0), 64, Gold, bold: true, alignment: TextAlignment.MiddleLeft);
+        var spent = Text(box.Owner, "Spent", "", Bottom, new Vector2(240, 70), new Vector2(40, -70), 52, SpentRed, bold: true);
+        flyIn = box.Owner.AddComponent<CrystalsFlyIn>();
+        flyIn.icon = icon.Widget;
+        flyIn.spentText = spent;
+        flyIn.sound = EconomySounds.Register(canvas.Engine).CrystalsIn;
         return text;
     }
+
+    private static readonly Color SpentRed = Color.FromHex("#e8523f");
 
     // ---- the main panel --------------------------------------------------------------------------
 

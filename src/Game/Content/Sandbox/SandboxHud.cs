@@ -74,6 +74,7 @@ public static class SandboxHud
         AddCameraButtons(canvas, ui, data);
         AddToolGroups(canvas, ui, data);
         AddControls(canvas, ui);
+        CrystalsGiftHud.Add(canvas, ui);
 
         ui.shadowsParticel = AddShadowDrift(scene);
         AddSelectionRing(scene, data);

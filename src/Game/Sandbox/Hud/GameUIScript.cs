@@ -52,7 +52,11 @@ public sealed partial class GameUIScript : Behaviour
         if (!temporaryDataScript.IsAlive()) temporaryDataScript = GetComponent<TemporaryDataScript>() ?? TemporaryDataScript.Find(Engine);
     }
 
-    protected override void Update() => RefreshToolPanels();
+    protected override void Update()
+    {
+        RefreshToolPanels();
+        UpdateCrystalsGift();
+    }
 
     // ---- the panel rule ------------------------------------------------------------------------
 
