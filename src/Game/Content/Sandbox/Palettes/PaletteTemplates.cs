@@ -10,7 +10,7 @@ namespace Ashenreach.Game.Content.Sandbox.Palettes;
 
 /// <summary>
 /// What each palette item spawns and the faint ghost that follows the finger while it is dragged. Items
-/// whose template has not been made yet (weapons, explosives, machines, serums) return null: their buttons
+/// whose template has not been made yet return null: their buttons
 /// are laid out already and stay hidden until a template is added here.
 /// </summary>
 public static class PaletteTemplates
@@ -35,6 +35,16 @@ public static class PaletteTemplates
         SandboxItems.Tyre => ExtraProps.Tyre,
         SandboxItems.TrafficCone => ExtraProps.TrafficCone,
         SandboxItems.Car => PropTemplates.Car,
+        SandboxItems.Bomb => ArsenalTemplates.Bomb,
+        SandboxItems.Chainsaw => ArsenalTemplates.Chainsaw,
+        SandboxItems.ShockMachine => ArsenalTemplates.ShockMachine,
+        SandboxItems.SyringeKill => ArsenalTemplates.DeathSyringe,
+        SandboxItems.SyringeRevive => ArsenalTemplates.LifeSyringe,
+        SandboxItems.SyringeHealth => ArsenalTemplates.HealthSyringe,
+        SandboxItems.SyringeAcid => ArsenalTemplates.AcidSyringe,
+        SandboxItems.SyringeZombie => ArsenalTemplates.ZombieSyringe,
+        SandboxItems.SyringeHuman => ArsenalTemplates.CureSyringe,
+        SandboxItems.SyringeImmortal => ArsenalTemplates.ImmortalSyringe,
         _ => null,
     };
 
@@ -46,6 +56,7 @@ public static class PaletteTemplates
             new Vector2(60f / 128f, (6f / 64f + RagdollTemplate.RootHeight) / 6.5f),
         SandboxItems.Table => new Vector2(0.5f, (1.5f + 1.25f) / 3f),
         SandboxItems.Car => new Vector2(0.5f, (1.75f + 0.25f) / 3.5f),
+        SandboxItems.Chainsaw => ArsenalTemplates.ChainsawPivot,
         _ => new Vector2(0.5f, 0.5f),
     };
 
