@@ -10,6 +10,12 @@ public static class LevelFile
 {
     public const char Comment = ';';
 
+    /// <summary>The largest map a level may ask for: wide enough for any room, tall enough for a long climb.</summary>
+    public const int MaxMapWidth = 512;
+    public const int MaxMapHeight = 4096;
+    /// <summary>The largest level file read (room for the largest map and its things); a file past it is refused before it is read.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     private static readonly string[] SettingNames = { "title", "camera", "tutorial", "hint", "head_radius" };
 
     /// <summary>The folder the shipped levels are copied to beside the program.</summary>
@@ -24,6 +30,9 @@ public static class LevelFile
         string text;
         try
         {
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+                throw new LevelFormatException(name, 1, 1, $"the file is {size / 1024} KB; a level file is at most {MaxFileBytes / 1024} KB");
             text = System.IO.File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -48,10 +57,38 @@ public static class LevelFile
             error = ex.Message;
             return false;
         }
+        catch (Exception ex)
+        {
+            // A fault of the reader itself still costs the player only this level, with the same one line.
+            layout = null;
+            error = Unexpected(Path.GetFileName(path), ex);
+            return false;
+        }
     }
+
+    /// <summary>The one line for an exception that is not a format fault, in the same FILE:LINE:COL form.</summary>
+    public static string Unexpected(string file, Exception ex) =>
+        $"{file}:1:1: the level could not be read ({ex.GetType().Name}: {ex.Message.Split('\n')[0]})";
+
+    /// <summary>
+    /// Why the soul cannot finish the level with its own movement, or null when a way exists. Levels too big
+    /// for the search to check are not judged.
+    /// </summary>
+    public static string? Unwinnable(LevelLayout layout)
+    {
+        var keyStates = 1L << Math.Min(20, layout.Keys.Select(k => k.Letter).Distinct().Count());
+        if ((long)layout.Width * layout.Height * keyStates > MaxSearchStates) return null;
+        if (LevelPathSearch.Search(layout).Found) return null;
+        var (line, col) = layout.StartPlace;
+        return $"{layout.File}:{line}:{col}: no way from the start 'S' to a win area with the soul's own movement; the level may not be winnable";
+    }
+
+    private const long MaxSearchStates = 1 << 22;
 
     public static LevelLayout Parse(string file, string text)
     {
+        if (text.Length > MaxFileBytes)
+            throw new LevelFormatException(file, 1, 1, $"the level is {text.Length / 1024} KB of text; a level file is at most {MaxFileBytes / 1024} KB");
         var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         var settings = new List<(string Key, string Value, int Line, int KeyCol, int ValueCol)>();
         var mapRows = new List<(string Row, int Line)>();
@@ -84,7 +121,12 @@ public static class LevelFile
             {
                 case "map":
                     if (trimmed.Length == 0 && mapRows.Count == 0) continue;
-                    mapRows.Add((content.TrimEnd(), lineNo));
+                    var row = content.TrimEnd();
+                    if (row.Length > MaxMapWidth)
+                        throw new LevelFormatException(file, lineNo, MaxMapWidth + 1, $"the map is wider than {MaxMapWidth} cells");
+                    if (mapRows.Count >= MaxMapHeight && trimmed.Length > 0)
+                        throw new LevelFormatException(file, lineNo, FirstColumn(content), $"the map is taller than {MaxMapHeight} rows");
+                    mapRows.Add((row, lineNo));
                     break;
                 case null:
                     if (trimmed.Length == 0) continue;
@@ -228,6 +270,7 @@ public static class LevelFile
                             throw new LevelFormatException(file, line, col + 1, $"a second start 'S' (the first is at line {first.Line}, column {first.Col}); a level has one");
                         start = (line, col + 1);
                         layout.Start = (col, row);
+                        layout.StartPlace = (line, col + 1);
                         break;
                     case Cell.CheckPoint: layout.CheckPoints.Add((col, row)); break;
                     case Cell.Key:

@@ -69,6 +69,8 @@ public sealed class LevelLayout
     internal char[,] Letters { get; }
 
     public (int Column, int Row) Start { get; internal set; }
+    /// <summary>Where the start 'S' is written in the file (line, column), for messages.</summary>
+    public (int Line, int Column) StartPlace { get; internal set; }
     public List<(int Column, int Row)> CheckPoints { get; } = new();
     public List<(char Letter, int Column, int Row)> Keys { get; } = new();
     public List<LevelDoor> Doors { get; } = new();

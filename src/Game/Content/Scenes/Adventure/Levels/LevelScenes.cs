@@ -29,7 +29,10 @@ public static class LevelScenes
         }
     }
 
-    /// <summary>Builds the level of a file into the scene, or the refusal screen when the file has a fault.</summary>
+    /// <summary>
+    /// Builds the level of a file into the scene, or the refusal screen when the file has a fault or the
+    /// level cannot be built from it; a level the soul cannot finish is reported and played all the same.
+    /// </summary>
     public static void Build(Scene scene, string path)
     {
         if (!LevelFile.TryLoad(path, out var layout, out var error))
@@ -37,7 +40,17 @@ public static class LevelScenes
             BuildRefused(scene, error!);
             return;
         }
-        BuildLevel(scene, layout!);
+        if (LevelFile.Unwinnable(layout!) is { } warning) scene.Engine.Log.Write(warning);
+        try
+        {
+            BuildLevel(scene, layout!);
+        }
+        catch (Exception ex)
+        {
+            // Whatever was built of the level goes; the player gets the one line and the way back.
+            foreach (var root in scene.Roots.ToList()) scene.Engine.DestroyImmediate(root.Owner);
+            BuildRefused(scene, LevelFile.Unexpected(layout!.File, ex));
+        }
     }
 
     public static void BuildLevel(Scene scene, LevelLayout layout)
