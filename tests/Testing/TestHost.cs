@@ -4,8 +4,10 @@ using Ashenreach.Platform;
 namespace Ashenreach.Testing;
 
 /// <summary>
-/// A headless host for tests and benchmarks: an engine with an in-memory store, a recording device and
-/// log, stepped at a fixed 1/60 s, with helpers to inject touches and keys.
+/// A headless host for tests and benchmarks: the window's <see cref="HostLoop"/> with a manual clock (every
+/// frame 1/60 s) over an engine with an in-memory store, a recording device and log, with helpers to inject
+/// touches and keys. Input goes through the loop, so an ad covering the game takes presses and Escape here
+/// exactly as in the window.
 /// </summary>
 public sealed class TestHost
 {
@@ -17,13 +19,11 @@ public sealed class TestHost
         SavedKeys = savedKeys ?? new MemorySavedKeys();
         Device = new TestDevice { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
         Engine = new Engine(new EngineOptions { Log = Log, SavedKeys = SavedKeys, Device = Device, Scenes = scenes });
-        Setup?.Invoke(Engine);
+        Loop = new HostLoop(Engine);
     }
 
-    /// <summary>Runs on every new host's engine (the physics and UI bindings hook themselves in here).</summary>
-    public static Action<Engine>? Setup { get; set; }
-
     public Engine Engine { get; }
+    public HostLoop Loop { get; }
     public MemoryDebugLog Log { get; }
     public ISavedKeys SavedKeys { get; }
     public TestDevice Device { get; }
@@ -47,14 +47,22 @@ public sealed class TestHost
     /// <summary>The ad overlay, when the game set one up.</summary>
     public AdOverlay? AdOverlay => Engine.Services.Get<AdOverlay>();
 
-    /// <summary>Steps frames. While an ad is up the game stands still, as on the desktop: the ad advances instead.</summary>
+    /// <summary>Steps frames. While an ad covers the game it stands still, as in the window: the ad advances instead.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            if (AdOverlay is { IsShowing: true } ad) ad.Advance(FrameTime);
-            else Engine.Frame(FrameTime);
+            Loop.RunFrame(FrameTime);
+            Loop.EndFrame();
         }
+    }
+
+    /// <summary>Plays a script headless, frame by frame as the window would, until it quits or runs out
+    /// (at most <paramref name="maxFrames"/>); returns the frames run.</summary>
+    public int Play(InputScript script, int maxFrames = 100_000)
+    {
+        Loop.Script = new ScriptRunner(script, Log);
+        return Loop.RunToEnd(maxFrames);
     }
 
     /// <summary>Steps whole frames until at least this much real time has passed.</summary>
@@ -74,28 +82,17 @@ public sealed class TestHost
 
     // ---- touches (screen pixels, origin bottom-left, y up) ------------------------------------------
 
-    /// <summary>A press; while an ad is up, the ad takes it.</summary>
-    public void FingerDown(Vector2 screen, int finger = 0)
-    {
-        if (AdOverlay is { IsShowing: true } ad)
-        {
-            ad.Press(screen, Device.ScreenWidth, Device.ScreenHeight);
-            return;
-        }
-        Engine.Input.ReportFinger(finger, screen, true);
-        if (finger == 0) Engine.Input.ReportPointer(screen, true);
-    }
+    /// <summary>A press; while an ad covers the game, the ad takes it.</summary>
+    public void FingerDown(Vector2 screen, int finger = 0) => Report(finger, screen, true);
 
-    public void FingerMove(Vector2 screen, int finger = 0)
-    {
-        Engine.Input.ReportFinger(finger, screen, true);
-        if (finger == 0) Engine.Input.ReportPointer(screen, true);
-    }
+    public void FingerMove(Vector2 screen, int finger = 0) => Report(finger, screen, true);
 
-    public void FingerUp(Vector2 screen, int finger = 0)
+    public void FingerUp(Vector2 screen, int finger = 0) => Report(finger, screen, false);
+
+    private void Report(int finger, Vector2 screen, bool down)
     {
-        Engine.Input.ReportFinger(finger, screen, false);
-        if (finger == 0) Engine.Input.ReportPointer(screen, false);
+        if (finger == 0) Loop.ReportPrimary(screen, down);
+        else Loop.ReportFinger(finger, screen, down);
     }
 
     /// <summary>Press, one frame, release, one frame.</summary>
@@ -127,17 +124,9 @@ public sealed class TestHost
 
     // ---- keys -------------------------------------------------------------------------------------
 
-    /// <summary>A key press; while an ad is up, Escape is its back key and the game hears nothing.</summary>
-    public void KeyDown(Key key)
-    {
-        if (AdOverlay is { IsShowing: true } ad)
-        {
-            if (key == Key.Escape) ad.PressBack();
-            return;
-        }
-        Engine.Input.ReportKey(key, true);
-    }
-    public void KeyUp(Key key) => Engine.Input.ReportKey(key, false);
+    /// <summary>A key press; while an ad covers the game, Escape is its back key and the game hears nothing.</summary>
+    public void KeyDown(Key key) => Loop.ReportKey(key, true);
+    public void KeyUp(Key key) => Loop.ReportKey(key, false);
 
     public void TapKey(Key key)
     {

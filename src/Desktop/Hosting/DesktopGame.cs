@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Ashenreach.Desktop.Audio;
 using Ashenreach.Desktop.Input;
 using Ashenreach.Desktop.Rendering;
-using Ashenreach.Desktop.Scripting;
 using Ashenreach.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -24,10 +23,10 @@ internal sealed record HostContext(
     string DataDir);
 
 /// <summary>
-/// The window. Each displayed frame: read input (or the script), run one engine frame, play its sounds,
-/// draw it, then take any screenshot asked for. Frames are capped at the engine's target frame rate and
-/// wait for the vertical retrace. With a script or a frame limit, every frame advances the game by exactly
-/// 1 / target frame rate, so scripted runs play the same on a fast or a slow machine.
+/// The window: MonoGame's input, drawing and sound around the <see cref="HostLoop"/>, which decides what a
+/// frame does (the game or a covering ad, the frame cap, the stall rule, scripted and fixed-step runs).
+/// Each displayed frame: read the devices into the loop, run the loop's frame, play its sounds, draw it,
+/// then let the loop take its screenshots and say whether the run ends. Frames wait for the vertical retrace.
 /// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -36,28 +35,27 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly DesktopInput _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly Stopwatch _frameClock = new();
-    private readonly bool _fixedStepping;
-    private ScriptRunner? _script;
+    private readonly HostLoop _loop;
     private QuadBatch? _batch;
     private ArtLibrary? _art;
     private IDisposable? _font;
     private SceneRenderer? _renderer;
     private AdOverlayView? _adView;
     private DesktopAudio? _audio;
-    private int _frame;
     private bool _firstFramePresented;
     private bool _quitRequested;
     private bool _lastSettingsFullscreen;
     private bool _applyingSize;
     private bool _windowSizeChanged;
-    private int _targetRate;
+    private TimeSpan _frameCap;
 
     public DesktopGame(HostContext context)
     {
         _ctx = context;
         var o = context.Options;
         var s = context.Settings;
-        _fixedStepping = context.Script is not null || o.Frames is not null;
+        _loop = new HostLoop(context.Engine, frameLimit: o.Frames,
+            script: context.Script is { } script ? new ScriptRunner(script, context.Log) : null);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.Width ?? s.WindowWidth,
@@ -74,7 +72,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         IsFixedTimeStep = true;
-        SetFrameCap(context.Engine.Clock.TargetFrameRate);
+        ApplyFrameCap();
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
 
@@ -105,7 +103,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));
         _adView = new AdOverlayView(_renderer);
         _audio = DesktopAudio.Start(Engine.Audio(), _ctx.Log, _ctx.Options.Mute);
-        if (_ctx.Script is { } script) _script = new ScriptRunner(script, _ctx.Log, WidgetCentre);
         if (_ctx.StartProblem is null) Engine.LoadFirstScene(_ctx.StartScene);
         else _ctx.Log.Write(_ctx.StartProblem);
         _ctx.Log.Write($"Ready in {startup.ElapsedMilliseconds} ms: {_art.ArtCount} pictures ({_art.CachedCount} from the cache) on {_art.PageCount} atlas pages at scale {artScale:0.##}, font {glyphs.Name}, sound {(_audio.Available ? "on" : "off")}.");
@@ -148,44 +145,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _frameClock.Restart();
         UpdateScreenSize();
         ApplySettingsFullscreen();
-        if (Engine.Clock.TargetFrameRate != _targetRate) SetFrameCap(Engine.Clock.TargetFrameRate);
+        ApplyFrameCap();
 
         var minimised = WindowState.IsMinimised(Window.Handle);
-        var step = _fixedStepping ? 1.0 / Math.Max(1, _targetRate) : realDelta;
-        var ad = Engine.Services.Get<AdOverlay>();
-        _frame++;
-        if (ad is { IsShowing: true })
-        {
-            // As on a phone, the game stands still behind an ad; only the ad moves and hears the player.
-            _input.PollForOverlay(ScreenHeight, IsActive, out var press, out var back);
-            HandleHostKeys();
-            if (_script is null)
-            {
-                if (press is { } p) ad.Press(p, ScreenWidth, ScreenHeight);
-                if (back) ad.PressBack();
-            }
-            _script?.BeforeFrame(_frame, Engine, ScreenWidth, ScreenHeight, ad);
-            ad.Advance(step);
-        }
-        else
-        {
-            _input.Poll(Engine.Input, ScreenWidth, ScreenHeight, IsActive, feedEngine: _script is null);
-            HandleHostKeys();
-            _script?.BeforeFrame(_frame, Engine, ScreenWidth, ScreenHeight, ad);
-            Engine.Frame(step);
-            // A script's F3 opens the overlay too, so tests can see it.
-            if (_script is not null && Engine.Input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
-        }
+        _input.Poll(_loop, ScreenWidth, ScreenHeight, IsActive, feedEngine: _loop.Script is null);
+        HandleHostKeys();
+        var gameRan = _loop.RunFrame(realDelta);
+        // A script's F3 opens the overlay too, so tests can see it.
+        if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
+        var step = _loop.StepFor(realDelta);
         _overlay.Tick(step);
-        _audio!.Update(_ctx.Settings.MasterVolume, minimised || ad is { IsShowing: true }, Pan);
+        _audio!.Update(_ctx.Settings.MasterVolume, minimised || !gameRan, Pan);
 
         DrawFrame();
 
-        if (_script is not null && _script.AfterFrame(_frame, TakeScreenshot)) _quitRequested = true;
-        if (_ctx.Options.Frames is { } limit && _frame >= limit) _quitRequested = true;
+        if (_loop.EndFrame(TakeScreenshot)) _quitRequested = true;
         if (_quitRequested)
         {
             if (_ctx.Options.Screenshot is { } last) TakeScreenshot(last);
+            if (_loop.FixedStepping) Console.Out.WriteLine($"pose-hash: {PoseHash.Of(Engine):x16}");
             Exit();
         }
         base.Draw(gameTime);
@@ -295,10 +273,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _windowSizeChanged = true;
     }
 
-    private void SetFrameCap(int rate)
+    /// <summary>MonoGame waits out the loop's frame cap between frames.</summary>
+    private void ApplyFrameCap()
     {
-        _targetRate = Math.Clamp(rate, 1, 1000);
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / _targetRate);
+        if (_loop.FrameInterval == _frameCap) return;
+        _frameCap = _loop.FrameInterval;
+        TargetElapsedTime = _frameCap;
     }
 
     private int ScreenWidth => Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
@@ -320,24 +300,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return half > 0 ? Math.Clamp((position.X - c.X) / half, -1f, 1f) * 0.6f : 0f;
     }
 
-    private System.Numerics.Vector2? WidgetCentre(string name)
-    {
-        foreach (var canvas in Engine.Rendering().Canvases)
-        {
-            var widgets = canvas.CollectDrawList();
-            for (var i = widgets.Count - 1; i >= 0; i--)
-                if (widgets[i].Owner.Name == name)
-                    return widgets[i].ScreenRect(ScreenWidth, ScreenHeight).Center;
-        }
-        return null;
-    }
-
     private void TakeScreenshot(string path)
     {
         try
         {
             Screenshot.Save(GraphicsDevice, path);
-            _ctx.Log.Write($"Screenshot of frame {_frame} saved to {path}");
+            _ctx.Log.Write($"Screenshot of frame {_loop.Frame} saved to {path}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

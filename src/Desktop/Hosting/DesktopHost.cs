@@ -1,4 +1,3 @@
-using Ashenreach.Desktop.Scripting;
 using Ashenreach.Game;
 using Ashenreach.Platform;
 
@@ -45,7 +44,8 @@ internal static class DesktopHost
             Log = log,
             SavedKeys = new FileSavedKeys(dataDir, log),
             Device = device,
-            Seed = Environment.TickCount,
+            // A scripted or frame-limited run plays the same every time; a player's run differs.
+            Seed = options.Script is not null || options.Frames is not null ? new EngineOptions().Seed : Environment.TickCount,
         });
         engine.Services.Set<IHostSettings>(settings);
         GameSetup.Configure(engine);

@@ -6,9 +6,10 @@ using Microsoft.Xna.Framework.Input.Touch;
 namespace Ashenreach.Desktop.Input;
 
 /// <summary>
-/// Feeds the window's input to the engine each frame: the left mouse button is the first finger (and
-/// the pointer), real touches are fingers numbered from 0 in the order they land, keys are keys, the
-/// wheel is reported in notches. Screen positions go to the engine with the origin at the bottom-left.
+/// Reads the window's devices each frame and reports them to the host loop: the left mouse button is the
+/// first finger (and the pointer), real touches are fingers numbered from 0 in the order they land, keys
+/// are keys, the wheel is reported in notches. Screen positions have the origin at the bottom-left. The
+/// loop decides whether the game or a covering ad hears them.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -20,9 +21,6 @@ internal sealed class DesktopInput
     private bool _wheelKnown;
     private bool _mouseDown;
     private bool _secondaryDown;
-    private bool _mouseHeldForOverlay;
-    private bool _overlayMouseDown;
-    private readonly HashSet<int> _overlayTouches = new();
 
     /// <summary>The keyboard state of this frame (the host reads its own keys from it).</summary>
     public KeyboardState Keyboard { get; private set; }
@@ -31,7 +29,7 @@ internal sealed class DesktopInput
     public bool Pressed(Keys key) => Keyboard.IsKeyDown(key) && !PreviousKeyboard.IsKeyDown(key);
 
     /// <summary>Reads the devices; with <paramref name="feedEngine"/> false (a script is driving) only the host keys are read.</summary>
-    public void Poll(InputState engine, int screenWidth, int screenHeight, bool windowActive, bool feedEngine)
+    public void Poll(HostLoop engine, int screenWidth, int screenHeight, bool windowActive, bool feedEngine)
     {
         PreviousKeyboard = Keyboard;
         Keyboard = windowActive ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default;
@@ -59,56 +57,21 @@ internal sealed class DesktopInput
         return false;
     }
 
-    /// <summary>
-    /// Reads the devices for a full-window overlay (an ad) instead of the engine: a new press and the back
-    /// key. What is held meanwhile reaches the game only after it is let go, so closing the overlay never
-    /// taps or presses through to the game below.
-    /// </summary>
-    public void PollForOverlay(int screenHeight, bool windowActive, out Vector2? press, out bool back)
-    {
-        PreviousKeyboard = Keyboard;
-        Keyboard = windowActive ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default;
-        back = Pressed(Keys.Escape);
-        var keys = KeyMap.All;
-        for (var i = 0; i < keys.Count; i++) _keysDown[i] |= Keyboard.IsKeyDown(keys[i].Window);
-
-        press = null;
-        var mouse = Mouse.GetState();
-        var down = mouse.LeftButton == ButtonState.Pressed && windowActive;
-        if (down && !_overlayMouseDown) press = new Vector2(mouse.X, screenHeight - mouse.Y);
-        _overlayMouseDown = down;
-        _mouseHeldForOverlay |= down;
-        try
-        {
-            foreach (var t in TouchPanel.GetState())
-            {
-                if (t.State == TouchLocationState.Pressed && _overlayTouches.Add(t.Id)) press ??= new Vector2(t.Position.X, screenHeight - t.Position.Y);
-                if (t.State is TouchLocationState.Released or TouchLocationState.Invalid) _overlayTouches.Remove(t.Id);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-    }
-
-    private void PollMouse(InputState engine, int screenWidth, int screenHeight, bool windowActive)
+    private void PollMouse(HostLoop engine, int screenWidth, int screenHeight, bool windowActive)
     {
         var mouse = Mouse.GetState();
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < screenWidth && mouse.Y < screenHeight;
         var buttonDown = mouse.LeftButton == ButtonState.Pressed && windowActive;
-        if (_mouseHeldForOverlay && !buttonDown) _mouseHeldForOverlay = false;
         // A press counts when it starts inside the window; a held drag may leave it.
-        var down = buttonDown && !_mouseHeldForOverlay && (inside || _mouseDown);
+        var down = buttonDown && (inside || _mouseDown);
         if (down || _mouseDown) engine.ReportFinger(0, position, down);
         engine.ReportPointer(position, down);
         _mouseDown = down;
         // The right and middle buttons drag the sandbox map; they press nothing.
-        var secondaryOk = windowActive && !_mouseHeldForOverlay && (inside || _secondaryDown);
+        var secondaryOk = windowActive && (inside || _secondaryDown);
         _secondaryDown = secondaryOk && (mouse.RightButton == ButtonState.Pressed || mouse.MiddleButton == ButtonState.Pressed);
         engine.ReportSecondaryButtons(secondaryOk && mouse.RightButton == ButtonState.Pressed, secondaryOk && mouse.MiddleButton == ButtonState.Pressed);
-        // A finger already down when an overlay comes up does not press it.
-        _overlayMouseDown = buttonDown;
 
         if (_wheelKnown && mouse.ScrollWheelValue != _lastWheel)
             engine.ReportWheel((mouse.ScrollWheelValue - _lastWheel) / 120f);
@@ -116,7 +79,7 @@ internal sealed class DesktopInput
         _wheelKnown = true;
     }
 
-    private bool PollTouches(InputState engine, int screenHeight)
+    private bool PollTouches(HostLoop engine, int screenHeight)
     {
         TouchCollection touches;
         try

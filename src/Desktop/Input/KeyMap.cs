@@ -38,23 +38,4 @@ internal static class KeyMap
         ]);
         return list.ToArray();
     }
-
-    /// <summary>An engine key by its name as written in scripts ("Escape", "A", "5", "F3", "+", "-").</summary>
-    public static bool TryParse(string name, out Key key)
-    {
-        key = Key.None;
-        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
-        {
-            key = Key.D0 + (name[0] - '0');
-            return true;
-        }
-        switch (name)
-        {
-            case "+": key = Key.Plus; return true;
-            case "-": key = Key.Minus; return true;
-            case "Esc": key = Key.Escape; return true;
-            case "Back": key = Key.Escape; return true;
-        }
-        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
-    }
 }

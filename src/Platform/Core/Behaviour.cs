@@ -8,7 +8,8 @@ namespace Ashenreach.Platform;
 ///
 /// One engine frame runs in this order, and every behaviour's timing depends on it:
 /// <list type="number">
-/// <item>Clock: unscaled frame time (the host's real time, clamped) and scaled frame time (unscaled × time scale).</item>
+/// <item>Clock: unscaled frame time (what the host hands in; <see cref="HostLoop"/> keeps a stall to a quarter
+///   second) and scaled frame time (unscaled × time scale).</item>
 /// <item>Input snapshot: touches with their phases, the pointer, keys pressed / held / released this frame;
 ///   then the callbacks other threads posted to <see cref="Engine.MainThread"/>.</item>
 /// <item>Pending <see cref="Start"/> calls. A behaviour's Start runs once, before its first fixed step or frame

@@ -8,7 +8,6 @@ namespace Ashenreach.Platform;
 /// </summary>
 internal static class PhysicsSettings
 {
-    public const float FixedStep = 0.02f;
     public static readonly System.Numerics.Vector2 DefaultGravity = new(0f, -9.81f);
 
     private static readonly object ContinuousGate = new();

@@ -1,8 +1,9 @@
 namespace Ashenreach.Platform;
 
 /// <summary>
-/// The engine's time. Owned by one engine instance; the host (or a test) feeds it the real time of
-/// each frame, so a test steps its own engine with a manual clock.
+/// The engine's time. Owned by one engine instance; the host (or a test) feeds it the time of each frame,
+/// so a test steps its own engine with a manual clock. The host loop keeps a stall from jumping the game
+/// ahead (<see cref="HostLoop.MaxFrameTime"/>); the clock takes what it is given.
 /// </summary>
 public sealed class Clock
 {
@@ -15,9 +16,6 @@ public sealed class Clock
 
     /// <summary>Fixed steps at most in one frame; the leftover is dropped so a stall never snowballs.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 5;
-
-    /// <summary>The longest real frame the clock accepts; a longer stall counts as this much.</summary>
-    public float MaxFrameTime { get; set; } = 0.25f;
 
     /// <summary>Global time scale: 1 in normal play, 0 stops physics, scaled time and scaled waits.</summary>
     public float TimeScale
@@ -36,7 +34,8 @@ public sealed class Clock
     public float FrameDeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Scaled seconds since the engine started (advances by whole fixed steps inside a step).</summary>
+    /// <summary>Scaled seconds since the engine started. It moves once, at the start of each frame, by the
+    /// frame's scaled time; fixed steps read it but do not advance it.</summary>
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
     /// <summary>Real seconds since the engine started, as fed by the host.</summary>
@@ -52,7 +51,7 @@ public sealed class Clock
     {
         if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         RealTimeSinceStartup += realDelta;
-        var unscaled = (float)Math.Min(realDelta, MaxFrameTime);
+        var unscaled = (float)realDelta;
         UnscaledDeltaTime = unscaled;
         FrameDeltaTime = unscaled * _timeScale;
         UnscaledTime += unscaled;

@@ -11,7 +11,7 @@ public class DeterminismTests
         var roots = RagdollPile.Build(host.Engine, ragdolls);
         var physics = host.Engine.Physics2D();
         for (var i = 0; i < steps; i++) physics.Step(0.02f);
-        return RagdollPile.PoseHash(roots);
+        return PoseHash.Of(roots);
     }
 
     [Fact]

@@ -105,27 +105,4 @@ public static class RagdollPile
         }
         return roots;
     }
-
-    /// <summary>A hash of every rigid body's pose (exact bits), in creation order.</summary>
-    public static ulong PoseHash(IEnumerable<SceneObject> roots)
-    {
-        var hash = 14695981039346656037UL;
-        void Mix(float f)
-        {
-            hash ^= BitConverter.SingleToUInt32Bits(f);
-            hash *= 1099511628211UL;
-        }
-        foreach (var root in roots)
-            foreach (var t in root.Transform.Children)
-            {
-                var rb = t.Owner.GetComponent<RigidBody>();
-                if (rb is null) continue;
-                Mix(rb.Position.X);
-                Mix(rb.Position.Y);
-                Mix(rb.Rotation);
-                Mix(rb.Velocity.X);
-                Mix(rb.Velocity.Y);
-            }
-        return hash;
-    }
 }

@@ -1,45 +1,41 @@
 using System.Numerics;
-using Ashenreach.Platform;
 
-namespace Ashenreach.Desktop.Scripting;
+namespace Ashenreach.Platform;
 
 /// <summary>
-/// Plays an <see cref="InputScript"/> into the engine: input events just before their frame runs,
-/// screenshots and quitting just after their frame is drawn. A fault found while playing (no widget by
-/// that name, no camera for a world point) is one <c>FILE:LINE: message</c> in the log; the run goes on.
+/// Plays an <see cref="InputScript"/> into a <see cref="HostLoop"/>: input events just before their frame
+/// runs, screenshots and quitting just after their frame is shown. The loop routes the input as it routes
+/// a real player's (to an ad while one covers the game), so a script plays the same in the window and
+/// headless. A fault found while playing (no widget by that name, no camera for a world point) is one
+/// <c>FILE:LINE: message</c> in the log; the run goes on.
 /// </summary>
-internal sealed class ScriptRunner
+public sealed class ScriptRunner
 {
     private readonly InputScript _script;
     private readonly IDebugLog _log;
-    private readonly Func<string, Vector2?> _widgetCentre;
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly List<(int Frame, Vector2 At)> _clickReleases = new();
     private int _next;
     private int _nextAfter;
 
-    /// <param name="widgetCentre">The screen centre of the showing widget with this object name, if any.</param>
-    public ScriptRunner(InputScript script, IDebugLog log, Func<string, Vector2?> widgetCentre)
+    public ScriptRunner(InputScript script, IDebugLog log)
     {
         _script = script;
         _log = log;
-        _widgetCentre = widgetCentre;
     }
 
     public bool Finished => _next >= _script.Events.Count && _nextAfter >= _script.Events.Count && _clickReleases.Count == 0;
 
-    /// <summary>
-    /// Feeds the input of <paramref name="frame"/> (counting from 1) before the engine runs it. While an ad
-    /// overlay shows, presses go to it and Escape is its back key; the game below gets nothing.
-    /// </summary>
-    public void BeforeFrame(int frame, Engine engine, int screenWidth, int screenHeight, AdOverlay? overlay = null)
+    /// <summary>Feeds the input of <paramref name="frame"/> (counting from 1) before the loop runs it.</summary>
+    public void BeforeFrame(int frame, HostLoop loop)
     {
-        var input = engine.Input;
-        var toOverlay = overlay is { IsShowing: true };
+        var engine = loop.Engine;
+        var screenWidth = Math.Max(1, engine.Device.ScreenWidth);
+        var screenHeight = Math.Max(1, engine.Device.ScreenHeight);
         for (var i = _clickReleases.Count - 1; i >= 0; i--)
         {
             if (_clickReleases[i].Frame > frame) continue;
-            Report(input, 0, _clickReleases[i].At, false);
+            Report(loop, 0, _clickReleases[i].At, false);
             _clickReleases.RemoveAt(i);
         }
         var events = _script.Events;
@@ -48,31 +44,23 @@ internal sealed class ScriptRunner
             var e = events[_next++];
             switch (e.Action)
             {
-                case ScriptAction.FingerDown when toOverlay:
-                    if (Resolve(e, engine, screenWidth, screenHeight) is { } pressed) overlay!.Press(pressed, screenWidth, screenHeight);
-                    break;
-                case ScriptAction.KeyDown when toOverlay:
-                    if (e.Key == Key.Escape) overlay!.PressBack();
-                    break;
-                case ScriptAction.FingerMove or ScriptAction.FingerUp or ScriptAction.KeyUp or ScriptAction.Wheel when toOverlay:
-                    break;
                 case ScriptAction.FingerDown:
                 case ScriptAction.FingerMove:
-                    if (Resolve(e, engine, screenWidth, screenHeight) is { } at) Report(input, e.Finger, at, true);
+                    if (Resolve(e, engine, screenWidth, screenHeight) is { } at) Report(loop, e.Finger, at, true);
                     break;
                 case ScriptAction.FingerUp:
                 {
                     var up = e.Point is null ? _fingers.GetValueOrDefault(e.Finger) : Resolve(e, engine, screenWidth, screenHeight);
-                    if (up is { } p) Report(input, e.Finger, p, false);
+                    if (up is { } p) Report(loop, e.Finger, p, false);
                     break;
                 }
-                case ScriptAction.Click when toOverlay:
+                case ScriptAction.Click when loop.CoveringOverlay is not null:
                     _log.Write($"{_script.File}:{e.Line}: an ad covers the screen at frame {frame}; the click on '{e.Text}' is not made");
                     break;
                 case ScriptAction.Click:
-                    if (_widgetCentre(e.Text) is { } centre)
+                    if (WidgetCentre(engine, e.Text, screenWidth, screenHeight) is { } centre)
                     {
-                        Report(input, 0, centre, true);
+                        Report(loop, 0, centre, true);
                         _clickReleases.Add((frame + 1, centre));
                     }
                     else
@@ -81,18 +69,17 @@ internal sealed class ScriptRunner
                     }
                     break;
                 case ScriptAction.KeyDown:
-                    input.ReportKey(e.Key, true);
+                    loop.ReportKey(e.Key, true);
                     break;
                 case ScriptAction.KeyUp:
-                    input.ReportKey(e.Key, false);
+                    loop.ReportKey(e.Key, false);
                     break;
                 case ScriptAction.Wheel:
-                    input.ReportWheel(e.Amount);
+                    loop.ReportWheel(e.Amount);
                     break;
             }
         }
     }
-
     /// <summary>Takes the screenshots of <paramref name="frame"/> and says whether the script asks to quit.</summary>
     public bool AfterFrame(int frame, Action<string> screenshot)
     {
@@ -120,10 +107,24 @@ internal sealed class ScriptRunner
         return camera.WorldToScreen(new Vector2(point.X, point.Y), screenWidth, screenHeight);
     }
 
-    private void Report(InputState input, int finger, Vector2 at, bool down)
+    /// <summary>The screen centre of the showing widget with this object name (the last drawn on the first
+    /// canvas that has one).</summary>
+    private static Vector2? WidgetCentre(Engine engine, string name, int screenWidth, int screenHeight)
     {
-        input.ReportFinger(finger, at, down);
-        if (finger == 0) input.ReportPointer(at, down);
+        foreach (var canvas in engine.Rendering().Canvases)
+        {
+            var widgets = canvas.CollectDrawList();
+            for (var i = widgets.Count - 1; i >= 0; i--)
+                if (widgets[i].Owner.Name == name)
+                    return widgets[i].ScreenRect(screenWidth, screenHeight).Center;
+        }
+        return null;
+    }
+
+    private void Report(HostLoop loop, int finger, Vector2 at, bool down)
+    {
+        loop.ReportFinger(finger, at, down);
+        if (finger == 0) loop.ReportPointer(at, down);
         if (down) _fingers[finger] = at;
         else _fingers.Remove(finger);
     }

@@ -1,11 +1,9 @@
 using System.Globalization;
-using Ashenreach.Desktop.Input;
-using Ashenreach.Platform;
 
-namespace Ashenreach.Desktop.Scripting;
+namespace Ashenreach.Platform;
 
 /// <summary>A point a script names: screen pixels (origin bottom-left; a number may be a percentage) or a world point.</summary>
-internal readonly record struct ScriptPoint(bool World, float X, float Y, bool XPercent, bool YPercent)
+public readonly record struct ScriptPoint(bool World, float X, float Y, bool XPercent, bool YPercent)
 {
     public System.Numerics.Vector2 ToScreen(int screenWidth, int screenHeight) =>
         new(XPercent ? X / 100f * screenWidth : X, YPercent ? Y / 100f * screenHeight : Y);
@@ -13,10 +11,10 @@ internal readonly record struct ScriptPoint(bool World, float X, float Y, bool X
     public override string ToString() => $"{(World ? "world" : "screen")} {X}{(XPercent ? "%" : "")} {Y}{(YPercent ? "%" : "")}";
 }
 
-internal enum ScriptAction { FingerDown, FingerMove, FingerUp, Click, KeyDown, KeyUp, Wheel, Screenshot, Quit }
+public enum ScriptAction { FingerDown, FingerMove, FingerUp, Click, KeyDown, KeyUp, Wheel, Screenshot, Quit }
 
 /// <summary>One thing to do at one frame. <see cref="Point"/> is null for a release where the finger already is.</summary>
-internal sealed record ScriptEvent(int Frame, int Line, ScriptAction Action, int Finger = 0, ScriptPoint? Point = null,
+public sealed record ScriptEvent(int Frame, int Line, ScriptAction Action, int Finger = 0, ScriptPoint? Point = null,
     string Text = "", Key Key = Key.None, float Amount = 0f);
 
 /// <summary>
@@ -28,7 +26,7 @@ internal sealed record ScriptEvent(int Frame, int Line, ScriptAction Action, int
 /// or percentages like <c>50%</c>) or <c>world X Y</c>; a finger other than the first is <c>finger N</c> before the point.
 /// Every fault is reported as <c>FILE:LINE: message</c>.
 /// </summary>
-internal sealed class InputScript
+public sealed class InputScript
 {
     private InputScript(string file, List<ScriptEvent> events)
     {
@@ -205,7 +203,7 @@ internal sealed class InputScript
     private static Key ReadKey(Words w)
     {
         var name = w.Next("a key name");
-        if (!KeyMap.TryParse(name, out var key)) throw w.Error($"unknown key '{name}' (for example Escape, Space, Enter, A, 5, F3, +, -)");
+        if (!KeyNames.TryParse(name, out var key)) throw w.Error($"unknown key '{name}' (for example Escape, Space, Enter, A, 5, F3, +, -)");
         return key;
     }
 
@@ -303,4 +301,4 @@ internal sealed class InputScript
 }
 
 /// <summary>A fault in a script file, already worded as <c>FILE:LINE: message</c>.</summary>
-internal sealed class ScriptException(string message) : Exception(message);
+public sealed class ScriptException(string message) : Exception(message);

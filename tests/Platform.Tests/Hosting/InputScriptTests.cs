@@ -1,7 +1,6 @@
-using Ashenreach.Desktop.Scripting;
 using Ashenreach.Platform;
 
-namespace Ashenreach.Desktop.Tests;
+namespace Ashenreach.Platform.Tests.Hosting;
 
 public class InputScriptTests
 {

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace Ashenreach.Platform;
+
+/// <summary>
+/// What every host does with a frame, written once: the window, the test host and a headless script run
+/// all drive the engine through one of these. A host reports the frame's input here (fingers, pointer,
+/// keys, wheel), then calls <see cref="RunFrame"/> with the real time since the last frame, draws what it
+/// draws, and calls <see cref="EndFrame"/>.
+/// <list type="bullet">
+/// <item>The ad rule: while an ad overlay covers the game (<see cref="Covers"/>), the game stands still, as a
+/// phone app behind an ad does. The overlay advances instead, a new press goes to it and Escape is its back
+/// key; the game hears none of it, and a finger or key that went down on the ad stays away from the game
+/// until it is let go, so closing an ad never taps through to what is below.</item>
+/// <item>The frame cap: <see cref="FrameInterval"/>, from the engine's target frame rate.</item>
+/// <item>The stall rule: a frame that took longer than <see cref="MaxFrameTime"/> counts as that long.</item>
+/// <item>Fixed stepping: with a script or a frame limit every frame advances exactly one frame interval, so a
+/// scripted run plays the same on a fast machine, a slow one and headless in a test.</item>
+/// </list>
+/// </summary>
+public sealed class HostLoop
+{
+    /// <summary>The longest real frame the game accepts; a longer stall (a dragged window, a breakpoint)
+    /// counts as this long, so the game never jumps ahead.</summary>
+    public const double MaxFrameTime = 0.25;
+
+    private enum Holder { Game, Overlay }
+
+    private readonly Dictionary<int, Holder> _fingers = new();
+    private readonly Dictionary<Key, Holder> _keys = new();
+    private readonly bool _fixedStepping;
+    private bool _quit;
+
+    public HostLoop(Engine engine, bool fixedStepping = false, ScriptRunner? script = null, int? frameLimit = null)
+    {
+        Engine = engine;
+        Script = script;
+        FrameLimit = frameLimit;
+        _fixedStepping = fixedStepping;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Scripted input played into this loop, if any; the real devices are then ignored.</summary>
+    public ScriptRunner? Script { get; set; }
+
+    /// <summary>The run ends after this many frames.</summary>
+    public int? FrameLimit { get; }
+
+    /// <summary>Every frame advances exactly <see cref="FrameInterval"/>, whatever the real time.</summary>
+    public bool FixedStepping => _fixedStepping || Script is not null || FrameLimit is not null;
+
+    /// <summary>Frames run so far; during a frame, its number (counting from 1).</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Whether the last frame ran the overlay instead of the game.</summary>
+    public bool LastFrameCovered { get; private set; }
+
+    /// <summary>Whether the run has ended (a script's quit or the frame limit).</summary>
+    public bool Finished => _quit;
+
+    /// <summary>The rule for whether an ad overlay covers the game. The default: while it shows.</summary>
+    public Func<AdOverlay, bool> Covers { get; set; } = DefaultCovers;
+
+    public static bool DefaultCovers(AdOverlay overlay) => overlay.IsShowing;
+
+    /// <summary>The overlay covering the game now, or null when the game runs.</summary>
+    public AdOverlay? CoveringOverlay => Engine.Services.Get<AdOverlay>() is { } ad && Covers(ad) ? ad : null;
+
+    /// <summary>The frame rate the host aims for, kept to something a window can do.</summary>
+    public int TargetFrameRate => Math.Clamp(Engine.Clock.TargetFrameRate, 1, 1000);
+
+    /// <summary>The frame cap: the shortest time between two frames.</summary>
+    public TimeSpan FrameInterval => TimeSpan.FromSeconds(1.0 / TargetFrameRate);
+
+    private int ScreenWidth => Math.Max(1, Engine.Device.ScreenWidth);
+    private int ScreenHeight => Math.Max(1, Engine.Device.ScreenHeight);
+
+    /// <summary>The time one frame advances the game by, for a frame that really took <paramref name="realSeconds"/>.</summary>
+    public double StepFor(double realSeconds)
+    {
+        if (FixedStepping) return 1.0 / TargetFrameRate;
+        if (!double.IsFinite(realSeconds) || realSeconds < 0) return 0;
+        return Math.Min(realSeconds, MaxFrameTime);
+    }
+
+    // ---- input ------------------------------------------------------------------------------------
+
+    /// <summary>A finger's state (screen pixels, origin bottom-left); the first finger is also the pointer.</summary>
+    public void ReportFinger(int finger, Vector2 screen, bool down)
+    {
+        if (!Route(_fingers, finger, down)) return;
+        if (down && !_fingers.ContainsKey(finger) && CoveringOverlay is { } ad)
+        {
+            _fingers[finger] = Holder.Overlay;
+            ad.Press(screen, ScreenWidth, ScreenHeight);
+            return;
+        }
+        if (down) _fingers[finger] = Holder.Game;
+        else _fingers.Remove(finger);
+        Engine.Input.ReportFinger(finger, screen, down);
+    }
+
+    /// <summary>The pointer's position and primary button (a mouse hovering, or the first finger).</summary>
+    public void ReportPointer(Vector2 screen, bool primaryDown)
+    {
+        if (CoveringOverlay is not null && !_fingers.ContainsKey(0)) return;
+        if (_fingers.TryGetValue(0, out var holder) && holder == Holder.Overlay) return;
+        Engine.Input.ReportPointer(screen, primaryDown);
+    }
+
+    /// <summary>The first finger and the pointer together, as a mouse or a test's finger moves them.</summary>
+    public void ReportPrimary(Vector2 screen, bool down)
+    {
+        ReportFinger(0, screen, down);
+        ReportPointer(screen, down);
+    }
+
+    public void ReportKey(Key key, bool down)
+    {
+        if (!Route(_keys, key, down)) return;
+        if (down && !_keys.ContainsKey(key) && CoveringOverlay is { } ad)
+        {
+            _keys[key] = Holder.Overlay;
+            if (key == Key.Escape) ad.PressBack();
+            return;
+        }
+        if (down) _keys[key] = Holder.Game;
+        else _keys.Remove(key);
+        Engine.Input.ReportKey(key, down);
+    }
+
+    public void ReportWheel(float notches)
+    {
+        if (CoveringOverlay is null) Engine.Input.ReportWheel(notches);
+    }
+
+    public void ReportSecondaryButtons(bool rightDown, bool middleDown)
+    {
+        if (CoveringOverlay is null) Engine.Input.ReportSecondaryButtons(rightDown, middleDown);
+    }
+
+    /// <summary>False when the report belongs to the overlay (a finger or key that went down on it): dropped,
+    /// and forgotten once it is let go.</summary>
+    private static bool Route<T>(Dictionary<T, Holder> held, T id, bool down) where T : notnull
+    {
+        if (!held.TryGetValue(id, out var holder) || holder != Holder.Overlay) return true;
+        if (!down) held.Remove(id);
+        return false;
+    }
+
+    // ---- the frame --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs one frame: the script's input for it, then either the covering overlay or one engine frame,
+    /// advanced by <see cref="StepFor"/> of the real time. Returns whether the game ran (false: the overlay did).
+    /// </summary>
+    public bool RunFrame(double realSeconds)
+    {
+        Frame++;
+        Script?.BeforeFrame(Frame, this);
+        var step = StepFor(realSeconds);
+        if (CoveringOverlay is { } ad)
+        {
+            LastFrameCovered = true;
+            ad.Advance(step);
+            return false;
+        }
+        LastFrameCovered = false;
+        Engine.Frame(step);
+        return true;
+    }
+
+    /// <summary>After the frame is shown: the script's screenshots of this frame (through
+    /// <paramref name="screenshot"/>, when the host can take them) and whether the run ends now.</summary>
+    public bool EndFrame(Action<string>? screenshot = null)
+    {
+        if (Script is not null && Script.AfterFrame(Frame, screenshot ?? (path => Engine.Log.Write($"Screenshot {path} skipped: no window draws this run")))) _quit = true;
+        if (FrameLimit is { } limit && Frame >= limit) _quit = true;
+        return _quit;
+    }
+
+    /// <summary>Runs frames (headless: nothing is drawn) until the script quits, the frame limit is reached
+    /// or <paramref name="maxFrames"/> have run. Returns the frames run.</summary>
+    public int RunToEnd(int maxFrames = 1_000_000)
+    {
+        var start = Frame;
+        while (!_quit && Frame - start < maxFrames)
+        {
+            RunFrame(1.0 / TargetFrameRate);
+            EndFrame();
+            if (Script is { Finished: true } && FrameLimit is null) break;
+        }
+        return Frame - start;
+    }
+}

@@ -1,0 +1,57 @@
+using Ashenreach.Game;
+using Ashenreach.Platform;
+using Ashenreach.Testing;
+
+namespace Ashenreach.Desktop.Tests;
+
+/// <summary>
+/// A script plays the same headless and in the window: the window runs the same host loop and script
+/// player as the test host, and prints the pose hash of its last frame.
+/// </summary>
+public sealed class ScriptedRunTests : IDisposable
+{
+    public const string Script = "docs/scripts/sandbox-throw.script";
+    private const int Width = 1280, Height = 720;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("ashenreach-scripted-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>The game as the window sets it up, headless, playing <paramref name="scriptText"/>.</summary>
+    private static (TestHost Host, int Frames) Headless(string scene, string scriptText)
+    {
+        var host = new TestHost(screenWidth: Width, screenHeight: Height);
+        GameSetup.Configure(host.Engine);
+        host.Load(scene);
+        var frames = host.Play(InputScript.Parse(Script, scriptText, 60));
+        return (host, frames);
+    }
+
+    private static string ScriptText => File.ReadAllText(Path.Combine(DesktopProgram.RepoRoot, Script));
+
+    [Fact]
+    public void The_readme_script_runs_headless_frame_exact_and_moves_the_bodies_it_drags()
+    {
+        var (played, frames) = Headless("SandboxCheck", ScriptText);
+        Assert.Equal(600, frames);
+        Assert.Equal(600, played.Engine.Clock.FrameCount);
+        Assert.Equal(10.0, played.Engine.Clock.Time, 4);
+        Assert.DoesNotContain(played.Log.Lines, l => l.Contains(Script + ":"));
+
+        var (again, _) = Headless("SandboxCheck", ScriptText);
+        var (untouched, _) = Headless("SandboxCheck", "@600 quit");
+        Assert.Equal(PoseHash.Of(played.Engine), PoseHash.Of(again.Engine));
+        Assert.NotEqual(PoseHash.Of(untouched.Engine), PoseHash.Of(played.Engine));
+    }
+
+    [WindowFact]
+    public void The_readme_script_ends_in_the_window_with_the_same_poses_as_headless()
+    {
+        var (headless, _) = Headless("SandboxCheck", ScriptText);
+        var result = DesktopProgram.Run(["--data-dir", Path.Combine(_dir, "data"), "--width", $"{Width}", "--height", $"{Height}",
+            "--scene", "SandboxCheck", "--script", Script]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
+        var line = result.Stdout.Split('\n').Single(l => l.StartsWith("pose-hash: ", StringComparison.Ordinal));
+        Assert.Equal($"pose-hash: {PoseHash.Of(headless.Engine):x16}", line.Trim());
+    }
+}
