@@ -176,7 +176,7 @@ internal static class SandboxCrowds
         Settings.ContinuousPhysics = true;
         Settings.AllowSleep = true;
         var t0 = Stopwatch.GetTimestamp();
-        bare.Step(PhysicsSettings.FixedStep);
+        bare.Step(Clock.DefaultFixedStep);
         var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         (Settings.VelocityIterations, Settings.PositionIterations, Settings.ContinuousPhysics, Settings.AllowSleep) = (vel, pos, ccd, sleep);
         return ms;
