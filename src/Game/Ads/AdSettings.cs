@@ -19,6 +19,13 @@ public static class AdSettings
 
     public const int RewardCrystals = 50;
 
+    /// <summary>The privacy question: its keys' suffix ("PA#1#GDPR", "Opened#GDPR"), its delay after the start
+    /// screen opens, and whether it comes back at every start until personalised ads are accepted (no: it is
+    /// asked once, and the start screen's settings change the answer).</summary>
+    public const string ConsentHash = "#GDPR";
+    public const float ConsentDelaySeconds = 1.5f;
+    public const bool ConsentAskedUntilAccepted = false;
+
     /// <summary>The video network's placements and what each holds.</summary>
     public static IReadOnlyDictionary<string, VideoPlacementKind> VideoPlacements { get; } = new Dictionary<string, VideoPlacementKind>
     {

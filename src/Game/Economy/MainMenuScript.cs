@@ -105,13 +105,8 @@ public sealed class MainMenuScript : Behaviour
         RefreshCrystalsAmount();
     }
 
-    /// <summary>Opens a web page in the player's browser. Only absolute http and https addresses go out, and
-    /// only through the device, never through a shell: anything else is refused with one line.</summary>
-    public void OpenURLButton(string URL)
-    {
-        if (!WebAddress.IsSafe(URL) || !Engine.Device.OpenAddress(URL))
-            Log.Write($"MainMenuScript.OpenURLButton: refused to open '{Shown(URL)}': only http and https addresses are opened.");
-    }
+    /// <summary>Opens a web page in the player's browser, through the device's safe opener.</summary>
+    public void OpenURLButton(string URL) => Links.Open(Engine, URL, "MainMenuScript.OpenURLButton");
 
     public void BackButton() => Scenes.Load(SceneNames.ModScene);
 
@@ -131,12 +126,4 @@ public sealed class MainMenuScript : Behaviour
     }
 
     private AdsScript? Ads() => Singleton.Live(AdsScript.instance, Engine);
-
-    /// <summary>An address as a log line can carry it: short, and without line breaks that could forge lines.</summary>
-    private static string Shown(string? address)
-    {
-        if (address is null) return "(none)";
-        var s = new string(address.Select(c => char.IsControl(c) ? '?' : c).ToArray());
-        return s.Length > 120 ? s[..120] + "…" : s;
-    }
 }

@@ -3,9 +3,11 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Shell;
 
 /// <summary>
-/// The start screen's settings panel: master volume, fullscreen and the frame-rate counter. These are the
-/// desktop host's own settings (kept in its settings file, not in the saved keys, so resetting the game's
-/// progress keeps them); changes apply at once and are saved when the panel closes.
+/// The start screen's settings panel: master volume, fullscreen and the frame-rate counter, and the answer
+/// to the privacy question. The first three are the desktop host's own settings (kept in its settings file,
+/// not in the saved keys, so resetting the game's progress keeps them); changes apply at once and are saved
+/// when the panel closes. The privacy answer is a saved key, changed through the privacy question's own
+/// behaviour so the ads follow it.
 /// </summary>
 public sealed class SettingsPanelScript : Behaviour
 {
@@ -17,6 +19,8 @@ public sealed class SettingsPanelScript : Behaviour
     public Text? volumeValue;
     public Image? fullscreenToggle;
     public Image? frameRateToggle;
+    public Image? personalisedAdsToggle;
+    public Ads.GDPRManager? consent;
 
     private IHostSettings? _settings;
 
@@ -82,8 +86,17 @@ public sealed class SettingsPanelScript : Behaviour
         Refresh();
     }
 
+    public void TogglePersonalisedAds()
+    {
+        if (!consent.IsAlive()) return;
+        if (consent.Personalised) consent.UseNonPerso();
+        else consent.UsePerso();
+        Refresh();
+    }
+
     private void Refresh()
     {
+        if (consent.IsAlive()) ShowToggle(personalisedAdsToggle, consent.Personalised);
         if (volumeSlider.IsAlive()) volumeSlider.Value = Settings.MasterVolume;
         if (volumeValue.IsAlive()) volumeValue.Content = Percent(Settings.MasterVolume);
         ShowToggle(fullscreenToggle, Settings.Fullscreen);

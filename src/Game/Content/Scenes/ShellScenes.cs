@@ -65,6 +65,8 @@ public static class ShellScenes
         Place(gear.Widget, new Vector2(1f, 1f), new Vector2(-36, -36));
 
         BuildSettingsPanel(canvas, settings);
+        // Over everything, settings included: the question comes once, a moment after the screen opens.
+        settings.consent = ConsentPanel.Build(controller, canvas);
     }
 
     private static void BuildSettingsPanel(SceneObject canvas, SettingsPanelScript settings)
@@ -76,7 +78,7 @@ public static class ShellScenes
         dim.Widget.Fill();
         settings.panel = panel;
 
-        var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 620));
+        var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 720));
         Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
         var heading = UiKit.SizedText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(700, 90), bold: true);
         Place(heading, new Vector2(0.5f, 1f), new Vector2(0, -6));
@@ -85,26 +87,31 @@ public static class ShellScenes
         Place(close.Widget, new Vector2(1f, 1f), new Vector2(-6, 2));
 
         // Rows: a label on the left, its control on the right.
-        SettingsRowLabel(window.Owner, "VolumeLabel", "Master volume", 170);
+        SettingsRowLabel(window.Owner, "VolumeLabel", "Master volume", 195);
         var slider = BuildSlider(window.Owner, "VolumeSlider", new Vector2(300, 64));
-        PlaceRow(slider.Widget, 0.5f, 0.5f, 120, 170);
+        PlaceRow(slider.Widget, 0.5f, 0.5f, 120, 195);
         settings.volumeSlider = slider;
         var value = UiKit.SizedText(window.Owner, "VolumeValue", "100 %", 34, Cream, new Vector2(120, 50));
         value.Alignment = TextAlignment.MiddleRight;
-        PlaceRow(value.Widget, 1f, 1f, -40, 170);
+        PlaceRow(value.Widget, 1f, 1f, -40, 195);
         settings.volumeValue = value;
 
-        SettingsRowLabel(window.Owner, "FullscreenLabel", "Fullscreen", 300);
+        SettingsRowLabel(window.Owner, "FullscreenLabel", "Fullscreen", 305);
         var fullscreen = AddButton(window.Owner, "FullscreenToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.ToggleFullscreen);
-        PlaceRow(fullscreen.Widget, 1f, 0.5f, -120, 300);
+        PlaceRow(fullscreen.Widget, 1f, 0.5f, -120, 305);
         settings.fullscreenToggle = fullscreen.GetComponent<Image>();
 
-        SettingsRowLabel(window.Owner, "FrameRateLabel", "Show frame rate", 420);
+        SettingsRowLabel(window.Owner, "FrameRateLabel", "Show frame rate", 415);
         var frameRate = AddButton(window.Owner, "FrameRateToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.ToggleFrameRate);
-        PlaceRow(frameRate.Widget, 1f, 0.5f, -120, 420);
+        PlaceRow(frameRate.Widget, 1f, 0.5f, -120, 415);
         settings.frameRateToggle = frameRate.GetComponent<Image>();
 
-        var hint = UiKit.SizedText(window.Owner, "Hint", "Kept on this computer; resetting the game's progress keeps them.", 26, Cream.WithAlpha(0.7f), new Vector2(800, 40));
+        SettingsRowLabel(window.Owner, "PersonalisedAdsLabel", "Personalised ads", 525);
+        var ads = AddButton(window.Owner, "PersonalisedAdsToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.TogglePersonalisedAds);
+        PlaceRow(ads.Widget, 1f, 0.5f, -120, 525);
+        settings.personalisedAdsToggle = ads.GetComponent<Image>();
+
+        var hint = UiKit.SizedText(window.Owner, "Hint", "Sound and screen stay as set when the game's progress is reset.", 26, Cream.WithAlpha(0.7f), new Vector2(800, 40));
         Place(hint, new Vector2(0.5f, 0f), new Vector2(0, 46));
     }
 
