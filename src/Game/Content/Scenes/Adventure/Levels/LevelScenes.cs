@@ -53,9 +53,13 @@ public static class LevelScenes
         }
     }
 
+    /// <summary>
+    /// The level's own objects. The persistent controllers (progression, records, leaderboards) come from
+    /// the map scene: a level scene opened directly plays without them, as a try-out that unlocks nothing
+    /// and records nothing, rather than passing for level 0 of circle 0.
+    /// </summary>
     public static void BuildLevel(Scene scene, LevelLayout layout)
     {
-        AdventureScenes.PlacePersistentControllers(scene);
         var clips = PlaySounds.Register(scene.Engine);
         var sound = scene.CreateObject(nameof(zSoundController));
         sound.AddComponent<AudioSource>();
