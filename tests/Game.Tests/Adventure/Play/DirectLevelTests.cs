@@ -25,7 +25,7 @@ public sealed class DirectLevelTests
         host.Step();
         if (Hud.IsTutorialOpen) Hud.f_TutorialPanel_TurnOff();
 
-        Assert.Null(zMapController.instance);
+        Assert.Null(Singleton.Live(zMapController.instance, host.Engine));
         Assert.Equal(2, Player.f_GetLife());
         Hud.second = 150f;
         Player.deathCount = 1;
