@@ -31,6 +31,8 @@ public static class ArsenalTemplates
         var point = root.CreateChild("Explosion Point");
         point.Transform.LocalPosition = new Vector3(BombBall, 0f);
         var bomb = root.AddComponent<BombScript>();
+        // Thrown hard, yet still on the screen: at the full default the light limbs leave the view in a few frames.
+        bomb.explosionForceMulti = 1.2f;
         bomb.explosionPos = point.Transform;
         bomb.particelsePrefeb = ArsenalEffects.Explosion;
     });
@@ -115,6 +117,8 @@ public static class ArsenalTemplates
 
         var machine = root.AddComponent<ShokeMachineScript>();
         machine.explesionRadios = 2.8f;
+        // Burnt bodies are flung clear of the coil, not clean off the map.
+        machine.explosionForceMulti = 1.5f;
         var crackle = root.AddComponent<AudioSource>();
         crackle.Clip = ArsenalSounds.ShockClip;
         crackle.Volume = 0.8f;
