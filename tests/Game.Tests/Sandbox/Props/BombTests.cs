@@ -55,11 +55,24 @@ public sealed class BombTests
             Assert.Equal(Vector2.Zero, ball.Velocity);
             return;
         }
-        // Not weakened with distance: 5 x 100 force units for one step, along the line from the bomb's centre.
-        var expected = Vector2.Normalize(new Vector2(dx, dy)) * ArsenalRig.SpeedFrom(5f * 100f, mass);
+        // Not weakened with distance: the factor x 100 force units for one step, along the line from the bomb's centre.
+        var expected = Vector2.Normalize(new Vector2(dx, dy)) * ArsenalRig.SpeedFrom(bomb.explosionForceMulti * 100f, mass);
         Assert.Equal(expected.X, ball.Velocity.X, 2);
         Assert.Equal(expected.Y, ball.Velocity.Y, 2);
         Assert.Contains(ball.Owner.GetComponent<Collider>()!, bomb.InExplosionRadius);
+    }
+
+    [Fact]
+    public void Bomb_chainsaw_and_machine_start_with_a_force_factor_of_5_and_a_radius_of_5()
+    {
+        var rig = new ArsenalRig();
+        var obj = rig.Engine.ActiveScene.CreateObject("Bare");
+        var bomb = obj.AddComponent<BombScript>();
+        var machine = obj.AddComponent<ShokeMachineScript>();
+        var saw = obj.AddComponent<ChainsawScript>();
+        Assert.Equal((5f, 5f), (bomb.explosionForceMulti, bomb.explesionRadios));
+        Assert.Equal((5f, 5f), (machine.explosionForceMulti, machine.explesionRadios));
+        Assert.Equal(5f, saw.explosionForceMulti);
     }
 
     [Fact]

@@ -195,7 +195,7 @@ public sealed class ChainsawAndShockTests
         rig.Host.Step();
         machine.Explode();
         rig.StepPhysics();
-        Assert.Equal(-ArsenalRig.SpeedFrom(5f * 100f, 1f), ball.Velocity.X, 1);
+        Assert.Equal(-ArsenalRig.SpeedFrom(machine.explosionForceMulti * 100f, 1f), ball.Velocity.X, 1);
         Assert.Equal(0f, ball.Velocity.Y, 1);
 
         // A human walked into it burns without anyone pressing anything.
