@@ -20,8 +20,8 @@ internal static class PhysicsSettings
         // included, so a step without fast bodies comes out the same with the pass or without it.
         Settings.ContinuousPhysics = false;
         Settings.AllowSleep = true;
-        Settings.VelocityIterations = 8;
-        Settings.PositionIterations = 3;
+        Settings.VelocityIterations = 6;
+        Settings.PositionIterations = 2;
     }
 
     /// <summary>Touching this runs the static constructor above exactly once.</summary>

@@ -26,6 +26,54 @@ public sealed class StandingTests
         Assert.True(Vector2.Distance(start, Feet(r)) < 0.5f, $"drifted from {start} to {Feet(r)}");
     }
 
+    /// <summary>The long form (400, as in the crowd benchmark) runs with ASHENREACH_LONG_TESTS=1.</summary>
+    private static readonly bool LongTests = Environment.GetEnvironmentVariable("ASHENREACH_LONG_TESTS") == "1";
+
+    [Theory]
+    [InlineData(0.9f)]   // shoulder to shoulder: every one leans on its neighbours
+    [InlineData(Spacing)]
+    public void A_crowd_left_alone_keeps_at_least_ninety_five_in_a_hundred_upright_for_ten_seconds(float spacing)
+    {
+        var count = LongTests ? 400 : 100;
+        var s = Build(count, spacing: spacing);
+        s.Host.StepSeconds(10);
+        var upright = s.Ragdolls.Count(r => MathF.Abs(TorsoLean(r)) < 15f && HeadHeight(r) > 5f);
+        Assert.True(upright >= count * 0.95f, $"{upright} of {count} upright");
+    }
+
+    [Fact]
+    public void Dead_bodies_fall_asleep_once_still_and_the_one_something_lands_on_wakes_while_a_living_one_goes_on_standing()
+    {
+        // Four dead (one of each form) and a living one: limp parts resting on their joint limits never
+        // got calm enough for the physics engine to put them to sleep by itself.
+        var s = Build(5);
+        var dead = s.Ragdolls.Take(4).ToArray();
+        var living = s.Ragdolls[4];
+        foreach (var r in dead) Body(r).ragdollIsDead = true;
+        static RigidBody[] BodiesOf(SceneObject r) => r.GetComponentsInChildren<RigidBody>().ToArray();
+        var asleepAt = -1;
+        for (var f = 0; f < 600 && asleepAt < 0; f++)
+        {
+            s.Host.Step();
+            if (dead.All(r => BodiesOf(r).All(b => b.IsSleeping))) asleepAt = f;
+        }
+        Assert.True(asleepAt > 30, $"all asleep after {asleepAt} frames");
+
+        var rock = s.Engine.CreateObject("Rock");
+        rock.Transform.Position = new Vector3(Part(dead[1], 0).Transform.Position.X, GroundY + 4f, 0f);
+        rock.AddComponent<RigidBody>().Mass = 5f;
+        rock.AddComponent<CircleCollider>().Radius = 0.4f;
+        var woke = false;
+        for (var f = 0; f < 120 && !woke; f++)
+        {
+            s.Host.Step();
+            woke = BodiesOf(dead[1]).Any(b => b.IsAwake);
+        }
+        Assert.True(woke, "the body slept on under the rock");
+        Assert.All(new[] { dead[0], dead[2], dead[3] }, r => Assert.All(BodiesOf(r), b => Assert.True(b.IsSleeping)));
+        Assert.InRange(TorsoLean(living), -5f, 5f);
+    }
+
     [Theory]
     [InlineData(30f, true)]
     [InlineData(-30f, true)]

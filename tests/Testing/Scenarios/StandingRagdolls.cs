@@ -29,22 +29,23 @@ public sealed class StandingRagdolls
     public TemporaryDataScript Data { get; }
 
     /// <summary>
-    /// Builds <paramref name="count"/> ragdolls (forms in turn unless one is given) a few units apart,
-    /// soles on the ground, centred on x = 0. The camera sees the first one, 10 units high.
+    /// Builds <paramref name="count"/> ragdolls (forms in turn unless one is given) a few units apart
+    /// (or <paramref name="spacing"/> apart: 1 puts them shoulder to shoulder), soles on the ground,
+    /// centred on x = 0. The camera sees the first one, 10 units high.
     /// </summary>
-    public static StandingRagdolls Build(int count, ragdollStates? form = null, RagdollTuning? tuning = null, float tilt = 0f)
+    public static StandingRagdolls Build(int count, ragdollStates? form = null, RagdollTuning? tuning = null, float tilt = 0f, float spacing = Spacing)
     {
         var host = new TestHost();
         var ragdolls = new List<SceneObject>();
         TemporaryDataScript? data = null;
-        var firstX = -(count - 1) * Spacing * 0.5f;
+        var firstX = -(count - 1) * spacing * 0.5f;
         host.BuildScene(scene =>
         {
             var ground = scene.CreateObject("Ground");
             ground.Tag = Tags.Ground;
             var floor = ground.CreateChild("Floor");
             var box = floor.AddComponent<BoxCollider>();
-            var half = Math.Max(60f, count * Spacing);
+            var half = Math.Max(60f, count * spacing);
             box.Size = new Vector2(half * 2f, 10f);
             box.Offset = new Vector2(0f, GroundY - 5f);
             box.Friction = 0.8f;
@@ -63,7 +64,7 @@ public sealed class StandingRagdolls
             {
                 var f = form ?? (ragdollStates)(i % 4);
                 var template = tuning is null ? RagdollTemplate.For(f) : RagdollTemplate.Create(f, tuning);
-                var ragdoll = scene.Engine.Instantiate(template, new Vector3(firstX + i * Spacing, GroundY + RagdollTemplate.RootHeight, 0f));
+                var ragdoll = scene.Engine.Instantiate(template, new Vector3(firstX + i * spacing, GroundY + RagdollTemplate.RootHeight, 0f));
                 ragdoll.Name = $"{ragdoll.Name} {i}";
                 if (tilt != 0f) Tilt(ragdoll, tilt);
                 ragdolls.Add(ragdoll);

@@ -31,6 +31,53 @@ public sealed class RagdollScript : Behaviour
         if (ragdollIsDead) activateRagdollStanding = false;
     }
 
+    // ---- a dead body comes to rest -------------------------------------------------------------
+    // Limp parts resting against their joint limits stay just above the physics engine's own sleep
+    // tolerance, so a dead ragdoll would be simulated for ever. Once every part of it has been still
+    // for a moment it is put to sleep; a touch, a drag or a revival wakes it as it wakes any body.
+
+    /// <summary>Slower than this (units a second, degrees a second) a part counts as still.</summary>
+    public const float StillSpeed = 0.05f, StillTurn = 3f;
+    /// <summary>How long every part must be still before the body sleeps.</summary>
+    public const float StillSeconds = 0.5f;
+
+    private RigidBody?[]? _bodies;
+    private float _stillFor;
+
+    protected override void FixedUpdate()
+    {
+        if (!ragdollIsDead || activateRagdollStanding)
+        {
+            _stillFor = 0f;
+            return;
+        }
+        var bodies = _bodies ??= Bodies();
+        var awake = false;
+        foreach (var rb in bodies)
+        {
+            if (!rb.IsAlive() || !rb.IsAwake) continue;
+            awake = true;
+            if (rb.Velocity.LengthSquared() > StillSpeed * StillSpeed || MathF.Abs(rb.AngularVelocity) > StillTurn)
+            {
+                _stillFor = 0f;
+                return;
+            }
+        }
+        if (!awake) return;
+        _stillFor += Time.DeltaTime;
+        if (_stillFor < StillSeconds) return;
+        foreach (var rb in bodies)
+            if (rb.IsAlive()) rb.Sleep();
+    }
+
+    private RigidBody?[] Bodies()
+    {
+        var list = new List<RigidBody?> { GetComponent<RigidBody>() };
+        foreach (var part in ragdollParts)
+            if (part.IsAlive()) list.Add(part.GetComponent<RigidBody>());
+        return list.ToArray();
+    }
+
     /// <summary>Changes the form by its text key; any other text changes nothing.</summary>
     public void ChangeRagdollByInjection(string ragdollType)
     {
