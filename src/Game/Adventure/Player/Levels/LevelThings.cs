@@ -80,7 +80,7 @@ public abstract record ThingSetting(string Name, string Meaning)
     public static NumberSetting Number(string name, float defaultValue, float min, float max, string meaning) => new(name, defaultValue, min, max, meaning);
     public static WordSetting Word(string name, string defaultValue, string[] words, string meaning) => new(name, defaultValue, words, meaning);
     public static MarkSetting Mark(string name, string meaning) => new(name, meaning);
-    public static PathSetting Path(string name, string meaning) => new(name, meaning);
+    public static PathSetting Path(string name, string meaning, int minMarks = 2) => new(name, meaning, minMarks);
 }
 
 public sealed record NumberSetting(string Name, float DefaultValue, float Min, float Max, string Meaning) : ThingSetting(Name, Meaning)
@@ -125,12 +125,12 @@ public sealed record MarkSetting(string Name, string Meaning) : ThingSetting(Nam
     }
 }
 
-/// <summary>Waypoints: two or more marks of the map joined by commas ("path=1,2,3"), in the order travelled.</summary>
-public sealed record PathSetting(string Name, string Meaning) : ThingSetting(Name, Meaning)
+/// <summary>Waypoints: at least <see cref="MinMarks"/> marks of the map joined by commas ("path=1,2,3"), in the order travelled.</summary>
+public sealed record PathSetting(string Name, string Meaning, int MinMarks = 2) : ThingSetting(Name, Meaning)
 {
     public override object? Default => null;
     public override bool Required => true;
-    public override string Example => "1,2";
+    public override string Example => MinMarks <= 2 ? "1,2" : string.Join(",", Enumerable.Range(1, MinMarks));
 
     internal override object Read(string value, SettingPlace at, Func<char, (int Column, int Row)?> findMark)
     {
@@ -143,8 +143,8 @@ public sealed record PathSetting(string Name, string Meaning) : ThingSetting(Nam
             cells.Add(findMark(part[0]) ?? throw at.Fault($"waypoint mark '{part}' is not in the map", offset));
             offset += part.Length + 1;
         }
-        if (cells.Count < 2)
-            throw at.Fault($"a path needs at least 2 marks, found {cells.Count}");
+        if (cells.Count < MinMarks)
+            throw at.Fault($"a path needs at least {MinMarks} marks, found {cells.Count}");
         return cells;
     }
 }

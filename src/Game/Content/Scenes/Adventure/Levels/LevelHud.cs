@@ -45,6 +45,7 @@ internal static class LevelHud
         Glyph(top, "TimerIcon", PlayArt.IconTimer, Top, new Vector2(-150, -75));
         hud.time = Text(top, "Time", "00 : 00", Top, new Vector2(300, 100), new Vector2(40, -75), 64, FlowColors.Bone, bold: true);
         hud.message = Text(canvas, "Message", "", Top, new Vector2(1400, 100), new Vector2(0, -210), 60, FlowColors.Gold, bold: true);
+        ControlsSwapped(canvas);
 
         var pause = SquareButton(top, "Pause", PlayArt.IconPause, TopRight, new Vector2(-100, -75), hud.f_PausePanel_TurnOn);
         var sound = SquareButton(top, "Sound", PlayArt.SoundOn, TopRight, new Vector2(-250, -75), hud.f_Sound);
@@ -67,6 +68,25 @@ internal static class LevelHud
         hud.showTutorialOnStart = tutorial;
         return hud;
     }
+
+    /// <summary>Under the lives: a sign that poison has swapped left and right, with the seconds it has left.</summary>
+    private static void ControlsSwapped(SceneObject canvas)
+    {
+        var sign = Node(canvas, "ControlsSwapped", TopLeft, new Vector2(560, 110), new Vector2(310, -215));
+        var icon = Image(sign, "Icon", PlayArt.IconControlsSwapped, Vector2.Zero, new Vector2(110), new Vector2(55, 0));
+        icon.RaycastTarget = false;
+        icon.Widget.AnchorMin = icon.Widget.AnchorMax = new Vector2(0f, 0.5f);
+        var words = Text(sign, "Words", "Left and right swapped", new Vector2(0f, 0.5f), new Vector2(440, 60), new Vector2(340, 18), 40, PoisonGreen, bold: true, TextAlignment.MiddleLeft);
+        words.RaycastTarget = false;
+        var seconds = Text(sign, "Seconds", "5 s", new Vector2(0f, 0.5f), new Vector2(440, 50), new Vector2(340, -30), 36, FlowColors.Bone, alignment: TextAlignment.MiddleLeft);
+        seconds.RaycastTarget = false;
+        var behaviour = canvas.AddComponent<ControlsSwappedSign>();
+        behaviour.sign = sign;
+        behaviour.seconds = seconds;
+        behaviour.icon = icon.Owner.Transform;
+    }
+
+    private static readonly Color PoisonGreen = Color.FromHex("#8dff5a");
 
     private static SceneObject TouchPanel(SceneObject canvas, string name, Vector2 min, Vector2 max, Action down, Action up)
     {

@@ -40,6 +40,7 @@ internal static class PlayArt
     public static readonly Sprite SoundOn = Ui("adventure/hud/icon_sound_on", 128, 128);
     public static readonly Sprite SoundOff = Ui("adventure/hud/icon_sound_off", 128, 128);
     public static readonly Sprite IconTestMode = Ui("adventure/hud/icon_test_mode", 128, 128);
+    public static readonly Sprite IconControlsSwapped = Ui("adventure/hud/icon_controls_swapped", 128, 128);
     public static readonly Sprite StarFull = Ui("adventure/hud/star_full", 128, 128);
     public static readonly Sprite StarEmpty = Ui("adventure/hud/star_empty", 128, 128);
     public static readonly Sprite ButtonNext = Ui("adventure/hud/button_next", 180, 180);

@@ -15,7 +15,7 @@ public static class ThingKinds
     private static readonly ThingSetting Pause = Number("wait", 0.2f, 0f, 30f, "seconds of rest at each end");
 
     public static readonly ThingKind[] All =
-    {
+    [
         new(LevelThings.Trap, "rockfall", new[]
         {
             Mark("to", "where the rock drops to (default: 'drop' cells straight down)"),
@@ -23,5 +23,6 @@ public static class ThingKinds
             Delay, Speed, Pause,
             Number("size", 1.6f, 0.5f, 6f, "the rock's width in cells"),
         }, RockTraps.BuildRockFall),
-    };
+        .. PlantTraps.Kinds,
+    ];
 }

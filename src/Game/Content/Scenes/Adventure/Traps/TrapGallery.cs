@@ -30,7 +30,7 @@ public static class TrapGallery
     }
 
     public static readonly Bay[] Bays =
-    {
+    [
         new("Crushing rock", new[]
         {
             "...1...",
@@ -42,7 +42,8 @@ public static class TrapGallery
             ".......",
             "...2...",
         }, "trap rockfall at 1 to=2 delay=0.3"),
-    };
+        .. PlantTraps.GalleryBays,
+    ];
 
     /// <summary>Where a bay sits in the gallery's map, and where the soul is put to watch it.</summary>
     public sealed record Placed(Bay Bay, int Storey, int FromColumn, int ToColumn, int FloorRow, Vector2 Watch);
