@@ -45,6 +45,8 @@ public static partial class Map1Scene
         canvas.Tag = Tags.UICanvas;
         canvas.AddComponent<Canvas>();
         var data = canvas.AddComponent<TemporaryDataScript>();
+        var bounds = canvas.AddComponent<MapBoundsScript>();
+        (bounds.minX, bounds.maxX, bounds.groundY) = (GroundMinX, GroundMaxX, GroundY);
         AddHud(scene, canvas, data);
 
         var placeStartingRagdolls = true;
