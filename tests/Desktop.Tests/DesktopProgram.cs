@@ -44,7 +44,9 @@ internal static class DesktopProgram
     }
 
     /// <summary>Runs the program with these flags; <paramref name="window"/> false runs it without a screen (it must exit before opening one).</summary>
-    public static Result Run(IEnumerable<string> args, bool window = true, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+    /// <remarks>A scripted or frame-limited run gets <c>--fast</c> unless <paramref name="realTime"/>: it plays
+    /// frame-exact whatever the speed. Real time is for what waits on the wall clock (the simulated ad networks).</remarks>
+    public static Result Run(IEnumerable<string> args, bool window = true, IDictionary<string, string>? environment = null, int timeoutSeconds = 120, bool realTime = false)
     {
         if (!File.Exists(Dll)) throw new InvalidOperationException($"the program is not built at {Dll}");
         ProcessStartInfo start;
@@ -63,7 +65,9 @@ internal static class DesktopProgram
             start = new ProcessStartInfo(DotnetHost());
         }
         start.ArgumentList.Add(Dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var list = args.ToList();
+        foreach (var a in list) start.ArgumentList.Add(a);
+        if (window && !realTime && (list.Contains("--script") || list.Contains("--frames"))) start.ArgumentList.Add("--fast");
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

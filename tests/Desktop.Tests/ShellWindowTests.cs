@@ -14,11 +14,13 @@ public sealed class ShellWindowTests : IDisposable
 
     private string File(string name) => Path.Combine(_dir, name);
 
-    private DesktopProgram.Result RunScript(string script, params string[] args)
+    private DesktopProgram.Result RunScript(string script, params string[] args) => RunScript(script, realTime: false, args);
+
+    private DesktopProgram.Result RunScript(string script, bool realTime, params string[] args)
     {
         var path = File("run.script");
         System.IO.File.WriteAllText(path, script);
-        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", $"{W}", "--height", $"{H}", "--mute", "--script", path, .. args]);
+        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", $"{W}", "--height", $"{H}", "--mute", "--script", path, .. args], realTime: realTime);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         return result;
     }
@@ -73,7 +75,7 @@ public sealed class ShellWindowTests : IDisposable
             @+5 tap {close}
             @+10 screenshot {File("after_video.png")}
             @+1 quit
-            """, "--scene", "AdsCheck");
+            """, realTime: true, "--scene", "AdsCheck");
         Assert.DoesNotContain(result.ErrorLines, l => l.Contains("no widget named") || l.Contains("an ad covers the screen"));
         Assert.Contains(result.ErrorLines, l => l.Contains("reward of 50 crystals paid, balance 50"));
 

@@ -13,6 +13,7 @@ internal sealed record DesktopOptions
     public bool Mute { get; init; }
     public string? Script { get; init; }
     public int? Frames { get; init; }
+    public bool Fast { get; init; }
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
 }
@@ -31,6 +32,8 @@ internal static class CommandLine
           --mute              no sound this run
           --script FILE       play scripted input from FILE (see README: "Scripted input")
           --frames N          quit after N frames
+          --fast              with --script or --frames: no frame cap, and only every 8th frame drawn besides those
+                              a screenshot or the end needs (the game still steps every frame)
           --screenshot FILE   save a PNG of the last frame before quitting
           --help              show this text
         """;
@@ -146,6 +149,10 @@ internal static class CommandLine
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                         return Fail($"--frames '{frames}' is not a positive whole number", out _);
                     options = options with { Frames = n };
+                    break;
+                case "--fast":
+                    if (!NoValue()) return false;
+                    options = options with { Fast = true };
                     break;
                 case "--screenshot":
                     if (!NeedsValue(out var shot, "a file")) return false;

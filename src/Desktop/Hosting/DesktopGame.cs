@@ -48,6 +48,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _applyingSize;
     private bool _windowSizeChanged;
     private TimeSpan _frameCap;
+    private bool _frameCapApplied;
 
     public DesktopGame(HostContext context)
     {
@@ -55,7 +56,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var o = context.Options;
         var s = context.Settings;
         _loop = new HostLoop(context.Engine, frameLimit: o.Frames,
-            script: context.Script is { } script ? new ScriptRunner(script, context.Log) : null);
+            script: context.Script is { } script ? new ScriptRunner(script, context.Log) : null) { Uncapped = o.Fast };
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.Width ?? s.WindowWidth,
@@ -71,7 +72,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = "Ashenreach";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
         ApplyFrameCap();
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
@@ -139,6 +139,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The engine runs once per displayed frame, from Draw; MonoGame may call Update more often to catch up.
     }
 
+    /// <summary>Without a frame cap, the frames a script does not look at are drawn only one in this many.</summary>
+    private const int UncappedFramesPerDraw = 8;
+
     protected override void Draw(GameTime gameTime)
     {
         var realDelta = _frameClock.Elapsed.TotalSeconds;
@@ -147,15 +150,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ApplySettingsFullscreen();
         ApplyFrameCap();
 
-        var minimised = WindowState.IsMinimised(Window.Handle);
-        _input.Poll(_loop, ScreenWidth, ScreenHeight, IsActive, feedEngine: _loop.Script is null);
-        HandleHostKeys();
-        var gameRan = _loop.RunFrame(realDelta);
-        // A script's F3 opens the overlay too, so tests can see it.
-        if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
-        var step = _loop.StepFor(realDelta);
-        _overlay.Tick(step);
-        _audio!.Update(_ctx.Settings.MasterVolume, minimised || !gameRan, Pan);
+        var uncapped = _loop.FrameInterval == TimeSpan.Zero;
+        for (var i = 1; ; i++)
+        {
+            RunOneFrame(realDelta);
+            // The first frames are all drawn: until then the window may still be settling to its size.
+            if (!uncapped || _loop.Frame <= UncappedFramesPerDraw || i >= UncappedFramesPerDraw || _loop.MustShowFrame) break;
+            _loop.EndFrame();
+        }
 
         DrawFrame();
 
@@ -167,6 +169,18 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    private void RunOneFrame(double realDelta)
+    {
+        var minimised = WindowState.IsMinimised(Window.Handle);
+        _input.Poll(_loop, ScreenWidth, ScreenHeight, IsActive, feedEngine: _loop.Script is null);
+        HandleHostKeys();
+        var gameRan = _loop.RunFrame(realDelta);
+        // A script's F3 opens the overlay too, so tests can see it.
+        if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
+        _overlay.Tick(_loop.StepFor(realDelta));
+        _audio!.Update(_ctx.Settings.MasterVolume, minimised || !gameRan, Pan);
     }
 
     private void DrawFrame()
@@ -273,12 +287,21 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _windowSizeChanged = true;
     }
 
-    /// <summary>MonoGame waits out the loop's frame cap between frames.</summary>
+    /// <summary>MonoGame waits out the loop's frame cap between frames; without a cap it neither waits nor
+    /// waits for the vertical retrace.</summary>
     private void ApplyFrameCap()
     {
-        if (_loop.FrameInterval == _frameCap) return;
+        if (_loop.FrameInterval == _frameCap && _frameCapApplied) return;
+        _frameCapApplied = true;
         _frameCap = _loop.FrameInterval;
-        TargetElapsedTime = _frameCap;
+        var capped = _frameCap > TimeSpan.Zero;
+        IsFixedTimeStep = capped;
+        if (capped) TargetElapsedTime = _frameCap;
+        if (_graphics.SynchronizeWithVerticalRetrace != capped)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = capped;
+            if (_graphics.GraphicsDevice is not null) _graphics.ApplyChanges();
+        }
     }
 
     private int ScreenWidth => Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);

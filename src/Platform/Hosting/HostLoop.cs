@@ -70,8 +70,15 @@ public sealed class HostLoop
     /// <summary>The frame rate the host aims for, kept to something a window can do.</summary>
     public int TargetFrameRate => Math.Clamp(Engine.Clock.TargetFrameRate, 1, 1000);
 
-    /// <summary>The frame cap: the shortest time between two frames.</summary>
-    public TimeSpan FrameInterval => TimeSpan.FromSeconds(1.0 / TargetFrameRate);
+    /// <summary>A fixed-step run that need not be watched in real time (tests): no frame cap, and a host may
+    /// draw only every few frames and those in <see cref="MustShowFrame"/>.</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>The frame cap: the shortest time between two frames (zero: none).</summary>
+    public TimeSpan FrameInterval => Uncapped && FixedStepping ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / TargetFrameRate);
+
+    /// <summary>What one frame advances a fixed-step run by.</summary>
+    public double FixedStep => 1.0 / TargetFrameRate;
 
     private int ScreenWidth => Math.Max(1, Engine.Device.ScreenWidth);
     private int ScreenHeight => Math.Max(1, Engine.Device.ScreenHeight);
@@ -79,7 +86,7 @@ public sealed class HostLoop
     /// <summary>The time one frame advances the game by, for a frame that really took <paramref name="realSeconds"/>.</summary>
     public double StepFor(double realSeconds)
     {
-        if (FixedStepping) return 1.0 / TargetFrameRate;
+        if (FixedStepping) return FixedStep;
         if (!double.IsFinite(realSeconds) || realSeconds < 0) return 0;
         return Math.Min(realSeconds, MaxFrameTime);
     }
@@ -171,6 +178,10 @@ public sealed class HostLoop
         return true;
     }
 
+    /// <summary>Whether the frame just run must be shown: a screenshot is due, or the run ends with it.</summary>
+    public bool MustShowFrame =>
+        (Script?.HasAfterFrameEvents(Frame) ?? false) || (FrameLimit is { } limit && Frame >= limit);
+
     /// <summary>After the frame is shown: the script's screenshots of this frame (through
     /// <paramref name="screenshot"/>, when the host can take them) and whether the run ends now.</summary>
     public bool EndFrame(Action<string>? screenshot = null)
@@ -187,7 +198,7 @@ public sealed class HostLoop
         var start = Frame;
         while (!_quit && Frame - start < maxFrames)
         {
-            RunFrame(1.0 / TargetFrameRate);
+            RunFrame(FixedStep);
             EndFrame();
             if (Script is { Finished: true } && FrameLimit is null) break;
         }

@@ -80,6 +80,16 @@ public sealed class ScriptRunner
             }
         }
     }
+
+    /// <summary>Whether <paramref name="frame"/> has a screenshot or the quit waiting for it.</summary>
+    public bool HasAfterFrameEvents(int frame)
+    {
+        var events = _script.Events;
+        for (var i = _nextAfter; i < events.Count && events[i].Frame <= frame; i++)
+            if (events[i].Action is ScriptAction.Screenshot or ScriptAction.Quit) return true;
+        return false;
+    }
+
     /// <summary>Takes the screenshots of <paramref name="frame"/> and says whether the script asks to quit.</summary>
     public bool AfterFrame(int frame, Action<string> screenshot)
     {
