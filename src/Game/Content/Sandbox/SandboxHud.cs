@@ -62,7 +62,9 @@ public static class SandboxHud
         canvas.AddComponent<HudCanvasFit>();
         var ui = canvas.AddComponent<GameUIScript>();
         ui.temporaryDataScript = data;
-        canvas.AddComponent<AudioSource>();
+        // The bomb button's click (the blast's own boom comes with the explosion).
+        ArsenalSounds.Ensure(scene.Engine);
+        canvas.AddComponent<AudioSource>().Clip = ArsenalSounds.DetonatorClip;
         ui.freezeButtonIconSprites = new Sprite?[] { FreezeIcon, UnfreezeIcon };
         ui.ragdollWalkButtonIconSprites = new Sprite?[] { StopWalkIcon, WalkIcon };
         ui.decorationButtonIconSprites = new Sprite?[] { DecorationIcon, DecorationIcon };
