@@ -24,7 +24,7 @@ internal static class DesktopHost
             return 0;
         }
 
-        var log = new TextDebugLog(stderr);
+        var log = new RecentDebugLog(new TextDebugLog(stderr));
         string dataDir;
         try
         {
@@ -80,8 +80,61 @@ internal static class DesktopHost
         }
 
         var context = new HostContext(engine, options, settings, device, log, script, scene, startProblem, dataDir);
-        using var game = new DesktopGame(context);
-        game.Run();
-        return game.ExitCode;
+        return Guarded(() =>
+        {
+            using var game = new DesktopGame(context);
+            game.Run();
+            return game.ExitCode;
+        }, dataDir, log, () => engine.Scenes.ActiveSceneName, stderr);
     }
+
+    /// <summary>Exit status after an error nobody caught (the crash log says what it was).</summary>
+    public const int Crashed = 70;
+
+    /// <summary>
+    /// Runs the game; an exception nobody caught leaves a crash log in the data folder and one line on
+    /// standard error saying where it is, instead of a bare stack trace.
+    /// </summary>
+    internal static int Guarded(Func<int> run, string dataDir, RecentDebugLog log, Func<string?> scene, TextWriter stderr)
+    {
+        var reported = 0;
+        void Report(Exception ex)
+        {
+            if (Interlocked.Exchange(ref reported, 1) != 0) return;
+            string? current = null;
+            try
+            {
+                current = scene();
+            }
+            catch (Exception)
+            {
+                // The scene's name is a nicety; the log is written without it.
+            }
+            var path = CrashLog.Write(dataDir, Version, current, log.Lines, ex, DateTime.UtcNow);
+            stderr.WriteLine(path is null
+                ? $"Ashenreach stopped on an error and could not write a crash log in {dataDir}: {ex.GetType().Name}: {ex.Message}"
+                : $"Ashenreach stopped on an error; the crash log is {path}");
+            stderr.Flush();
+        }
+        UnhandledExceptionEventHandler onOtherThread = (_, e) => { if (e.ExceptionObject is Exception ex) Report(ex); };
+        AppDomain.CurrentDomain.UnhandledException += onOtherThread;
+        try
+        {
+            return run();
+        }
+        catch (Exception ex)
+        {
+            Report(ex);
+            return Crashed;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onOtherThread;
+        }
+    }
+
+    public static string Version =>
+        typeof(DesktopHost).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+        ?? typeof(DesktopHost).Assembly.GetName().Version?.ToString() ?? "unknown";
 }
