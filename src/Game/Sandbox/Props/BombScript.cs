@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Ragdoll;
-using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Props;
@@ -39,10 +38,8 @@ public sealed class BombScript : Behaviour
 
     private void FindHud()
     {
-        var canvas = FindWithTag(Tags.UICanvas);
-        if (canvas is null) return;
-        temporaryDataScript = canvas.GetComponent<TemporaryDataScript>();
-        gameUIScript = canvas.GetComponent<GameUIScript>();
+        temporaryDataScript = TemporaryDataScript.Find(Engine);
+        gameUIScript = temporaryDataScript?.GetComponent<GameUIScript>();
     }
 
     /// <summary>Detonates: the blast, the effect, and the bomb deleted as the selected object.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Ragdoll;
-using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Props;
@@ -34,10 +33,8 @@ public sealed class ShokeMachineScript : Behaviour
 
     protected override void Start()
     {
-        var canvas = FindWithTag(Tags.UICanvas);
-        if (canvas is null) return;
-        temporaryDataScript = canvas.GetComponent<TemporaryDataScript>();
-        gameUIScript = canvas.GetComponent<GameUIScript>();
+        temporaryDataScript = TemporaryDataScript.Find(Engine);
+        gameUIScript = temporaryDataScript?.GetComponent<GameUIScript>();
     }
 
     protected override void Update() => Explode();
