@@ -270,22 +270,35 @@ public static class SandboxHud
     {
         var weapons = canvas.CreateChild("Weapon Controls").AddComponent<Widget>();
         weapons.At(new Vector2(1f, 0f), new Vector2(3 * Cell + Gap, Cell + CaptionHeight + Gap), new Vector2(-16f, 16f));
-        ui.holdWeaponButton = ControlButton(weapons.Owner, "Hold Weapon", "icon_hold", "Hold", 0);
-        ui.shootButton = ControlButton(weapons.Owner, "Shoot", "icon_shoot", "Shoot", 1);
-        ui.shootButtonForBomb = ControlButton(weapons.Owner, "Detonate", "icon_bomb_explode", "Detonate", 2);
+        ui.holdWeaponButton = ControlButton(weapons.Owner, "Hold Weapon", "icon_hold", "Hold", 0, ui.HoldWeaponButton).Owner;
+        // Shoot fires while it is held down; the car buttons drive while held and stop on release.
+        var shoot = ControlButton(weapons.Owner, "Shoot", "icon_shoot", "Shoot", 1, null);
+        shoot.OnPress.Add(ui.ShootButton);
+        shoot.OnRelease.Add(ui.ShootButtonUp);
+        ui.shootButton = shoot.Owner;
+        ui.shootButtonForBomb = ControlButton(weapons.Owner, "Detonate", "icon_bomb_explode", "Detonate", 2, ui.ShootButtonForBomb).Owner;
+        WeaponSounds.Ensure(canvas.Engine);
+        ui.holdSound = WeaponSounds.HoldClip;
+        ui.carSound = WeaponSounds.EngineClip;
 
         var cars = canvas.CreateChild("Car Controls").AddComponent<Widget>();
         cars.At(new Vector2(0f, 0f), new Vector2(2 * Cell + Gap, Cell + CaptionHeight + Gap), new Vector2(16f, 16f));
-        ui.liftCarColtrolButton = ControlButton(cars.Owner, "Car Left", "icon_car_left", "Left", 0);
-        ui.rightCarColtrolButton = ControlButton(cars.Owner, "Car Right", "icon_car_right", "Right", 1);
+        var left = ControlButton(cars.Owner, "Car Left", "icon_car_left", "Left", 0, null);
+        left.OnPress.Add(ui.carMovingLifts);
+        left.OnRelease.Add(ui.isntMove);
+        ui.liftCarColtrolButton = left.Owner;
+        var right = ControlButton(cars.Owner, "Car Right", "icon_car_right", "Right", 1, null);
+        right.OnPress.Add(ui.carMovingRight);
+        right.OnRelease.Add(ui.isntMove);
+        ui.rightCarColtrolButton = right.Owner;
     }
 
-    private static SceneObject ControlButton(SceneObject holder, string name, string icon, string caption, int column)
+    private static Button ControlButton(SceneObject holder, string name, string icon, string caption, int column, Action? onClick)
     {
         // Out on the map these buttons have no group panel behind them, so their captions get a plate.
-        var button = AddButton(holder, name, icon, caption, column, 0, static () => { }, out _, plate: PanelColor);
+        var button = AddButton(holder, name, icon, caption, column, 0, onClick ?? (static () => { }), out _, plate: PanelColor);
         button.Owner.SetActive(false);
-        return button.Owner;
+        return button;
     }
 
     // ---- world pieces --------------------------------------------------------------------------

@@ -56,6 +56,7 @@ public sealed partial class GameUIScript : Behaviour
     {
         RefreshToolPanels();
         UpdateCrystalsGift();
+        RefreshControls();
     }
 
     // ---- the panel rule ------------------------------------------------------------------------

@@ -49,8 +49,9 @@ public sealed class RagdollPartsScript : Behaviour
     public void ShowBlood(Vector2 bloodSplashPosition, float bloodSplashRotation)
     {
         var at = new Vector3(bloodSplashPosition, 0f);
+        // Splashes come by the dozen under fire: they are reused from the scene's pool.
         if (bloodSplashPrefab is not null)
-            Instantiate(bloodSplashPrefab, at, bloodSplashRotation).Transform.SetParent(Transform, keepWorldPose: true);
+            ObjectPool.For(Engine).Spawn(bloodSplashPrefab, at, bloodSplashRotation).Transform.SetParent(Transform, keepWorldPose: true);
         if (bloodSplashSpriteNumberCurrent < bloodSplashSpriteNumber && bloodSplashSpritePrefab is not null)
         {
             Instantiate(bloodSplashSpritePrefab, at, Transform.Rotation).Transform.SetParent(Transform, keepWorldPose: true);

@@ -150,7 +150,7 @@ public class PaletteTests
     [InlineData(SandboxItems.Crate, 0, false)]   // -1: never written
     [InlineData(SandboxItems.Crate, 2, false)]
     [InlineData(SandboxItems.Crate, 1, true)]
-    [InlineData(SandboxItems.Pistol, 1, false)]   // owned, but its template is not made yet
+    [InlineData(SandboxItems.Pistol, 1, true)]
     public void A_button_shows_only_when_its_item_is_owned_and_can_be_spawned(string code, int value, bool shown)
     {
         var rig = new Rig(keys: k => { if (value >= 0) k.WriteInt(code, value); });
