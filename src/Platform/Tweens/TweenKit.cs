@@ -28,6 +28,43 @@ public sealed class TweenKit
     /// <summary>Turns a transform to a local rotation (degrees), the shortest way round.</summary>
     public Tween RotateLocal(Transform target, float localDegrees, float duration) => Play(new RotateTween(target, localDegrees, duration, local: true));
 
+    // A piece that moves again and again (a trap's head, a shuttling saw) keeps its tweens in slots: a slot's
+    // tween that has ended (completed or killed) plays the next move, so repeated moves make no garbage.
+    // A slot whose tween is still running gets a new one and the old one runs on.
+
+    /// <summary><see cref="Move"/>, reusing the ended tween in <paramref name="slot"/>.</summary>
+    public Tween Move(ref Tween? slot, Transform target, Vector3 worldTarget, float duration)
+    {
+        if (slot is MoveTween m && !m.IsActive)
+        {
+            m.Reset(target, worldTarget, duration);
+            return Replay(m);
+        }
+        return slot = Move(target, worldTarget, duration);
+    }
+
+    /// <summary><see cref="Rotate"/>, reusing the ended tween in <paramref name="slot"/>.</summary>
+    public Tween Rotate(ref Tween? slot, Transform target, float worldDegrees, float duration) => Turn(ref slot, target, worldDegrees, duration, local: false);
+
+    /// <summary><see cref="RotateLocal"/>, reusing the ended tween in <paramref name="slot"/>.</summary>
+    public Tween RotateLocal(ref Tween? slot, Transform target, float localDegrees, float duration) => Turn(ref slot, target, localDegrees, duration, local: true);
+
+    private Tween Turn(ref Tween? slot, Transform target, float degrees, float duration, bool local)
+    {
+        if (slot is RotateTween r && !r.IsActive)
+        {
+            r.Reset(target, degrees, duration, local);
+            return Replay(r);
+        }
+        return slot = Play(new RotateTween(target, degrees, duration, local));
+    }
+
+    private Tween Replay(Tween t)
+    {
+        if (!t.Listed) Play(t);
+        return t;
+    }
+
     /// <summary>
     /// Shakes a transform's local position (a camera, say) and brings it back where it was.
     /// <paramref name="vibrato"/> is shakes per second, <paramref name="randomness"/> how far (0..180 degrees)
@@ -52,10 +89,15 @@ public sealed class TweenKit
     private Tween Play(Tween t)
     {
         _active.Add(t);
+        t.Listed = true;
         return t;
     }
 
-    internal void Adopt(Tween t) => _active.Remove(t);
+    internal void Adopt(Tween t)
+    {
+        _active.Remove(t);
+        t.Listed = false;
+    }
 
     internal void Tick(float dt)
     {
@@ -64,7 +106,12 @@ public sealed class TweenKit
         for (var i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (!t.IsActive || t.Advance(dt)) continue;
+            // A tween played again from its own completion callback is running once more: it stays.
+            if ((!t.IsActive || t.Advance(dt)) && !t.IsActive)
+            {
+                t.Listed = false;
+                continue;
+            }
             _active[write++] = t;
         }
         for (var i = count; i < _active.Count; i++) _active[write++] = _active[i];
@@ -73,7 +120,11 @@ public sealed class TweenKit
 
     internal void Clear()
     {
-        foreach (var t in _active) t.Kill();
+        foreach (var t in _active)
+        {
+            t.Kill();
+            t.Listed = false;
+        }
         _active.Clear();
     }
 }
@@ -100,6 +151,20 @@ public abstract class Tween
     }
 
     public void Kill() => IsKilled = true;
+
+    /// <summary>In the kit's running list (a slot's tween is played again only when it is not).</summary>
+    internal bool Listed;
+
+    /// <summary>Makes an ended tween new again for another run of <paramref name="duration"/> seconds.</summary>
+    private protected void Restart(float duration)
+    {
+        Duration = Math.Max(0f, duration);
+        _onComplete = null;
+        _begun = false;
+        _elapsed = 0f;
+        IsComplete = false;
+        IsKilled = false;
+    }
 
     protected abstract bool TargetAlive { get; }
     protected virtual void Begin() { }
@@ -142,12 +207,19 @@ public abstract class Tween
 
 internal sealed class MoveTween : Tween
 {
-    private readonly Transform _target;
-    private readonly Vector3 _to;
+    private Transform _target;
+    private Vector3 _to;
     private Vector3 _from;
 
     public MoveTween(Transform target, Vector3 to, float duration) : base(duration)
     {
+        _target = target;
+        _to = to;
+    }
+
+    public void Reset(Transform target, Vector3 to, float duration)
+    {
+        Restart(duration);
         _target = target;
         _to = to;
     }
@@ -160,13 +232,21 @@ internal sealed class MoveTween : Tween
 
 internal sealed class RotateTween : Tween
 {
-    private readonly Transform _target;
-    private readonly float _to;
-    private readonly bool _local;
+    private Transform _target;
+    private float _to;
+    private bool _local;
     private float _from, _turn;
 
     public RotateTween(Transform target, float to, float duration, bool local) : base(duration)
     {
+        _target = target;
+        _to = to;
+        _local = local;
+    }
+
+    public void Reset(Transform target, float to, float duration, bool local)
+    {
+        Restart(duration);
         _target = target;
         _to = to;
         _local = local;

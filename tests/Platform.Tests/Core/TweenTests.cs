@@ -121,4 +121,74 @@ public class TweenTests
         host.Step(20);
         Assert.Equal(new Vector3(3, 4, -10), obj.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void A_slot_plays_its_ended_tween_again_and_a_running_one_is_left_to_run()
+    {
+        var (host, obj) = Setup();
+        var kit = host.Engine.Tweens;
+        Tween? slot = null;
+        var first = kit.Move(ref slot, obj.Transform, new Vector3(2, 0, 0), 0.5f);
+        Assert.Same(first, slot);
+        host.Step(40);
+        Assert.Equal(2f, obj.Transform.Position.X, 4);
+
+        // Ended: the same tween takes the next move, fresh (its old callback gone).
+        var calls = 0;
+        first.OnComplete(() => calls += 100);
+        var again = kit.Move(ref slot, obj.Transform, new Vector3(2, 3, 0), 0.5f).OnComplete(() => calls++);
+        Assert.Same(first, again);
+        Assert.True(again.IsActive);
+        host.Step(40);
+        Assert.Equal(3f, obj.Transform.Position.Y, 4);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, kit.ActiveCount);
+
+        // Still running: a new tween, and the first one keeps going too.
+        var running = kit.Move(ref slot, obj.Transform, new Vector3(0, 0, 0), 1f);
+        var second = kit.Move(ref slot, obj.Transform, new Vector3(0, 0, 0), 1f);
+        Assert.NotSame(running, second);
+        Assert.Equal(2, kit.ActiveCount);
+    }
+
+    [Fact]
+    public void A_killed_slot_tween_turns_again_at_once_without_running_twice()
+    {
+        var (host, obj) = Setup();
+        var kit = host.Engine.Tweens;
+        Tween? slot = null;
+        var turn = kit.RotateLocal(ref slot, obj.Transform, 90f, 1f);
+        host.Step(10);
+        kit.KillAll(obj.Transform);
+        // Killed but not yet dropped from the running list: played again, it is listed once.
+        var again = kit.RotateLocal(ref slot, obj.Transform, -30f, 0.25f);
+        Assert.Same(turn, again);
+        Assert.Equal(1, kit.ActiveCount);
+        host.Step(20);
+        Assert.Equal(-30f, MathUtil.Wrap180(obj.Transform.LocalRotation), 3);
+        Assert.Equal(0, kit.ActiveCount);
+
+        // A world turn from the same slot after a local one.
+        kit.Rotate(ref slot, obj.Transform, 45f, 0.1f);
+        host.Step(10);
+        Assert.Equal(45f, MathUtil.Wrap180(obj.Transform.Rotation), 3);
+    }
+
+    [Fact]
+    public void A_slot_tween_played_again_from_its_own_completion_keeps_running()
+    {
+        var (host, obj) = Setup();
+        var kit = host.Engine.Tweens;
+        Tween? slot = null;
+        var legs = 0;
+        void Leg()
+        {
+            legs++;
+            if (legs < 3) kit.Move(ref slot, obj.Transform, new Vector3(legs % 2 == 0 ? 0 : 1, 0, 0), 0.2f).OnComplete(Leg);
+        }
+        kit.Move(ref slot, obj.Transform, new Vector3(1, 0, 0), 0.2f).OnComplete(Leg);
+        host.Step(60);
+        Assert.Equal(3, legs);
+        Assert.Equal(0, kit.ActiveCount);
+    }
 }

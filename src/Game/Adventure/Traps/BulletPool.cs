@@ -4,8 +4,9 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Adventure.Traps;
 
 /// <summary>
-/// The bullets one shooter has made: a spent bullet is parked (switched off) instead of destroyed and the
-/// next shot sends it off again, so a level full of shooters does not make and drop objects every shot.
+/// The bullets one shooter has made: a spent bullet is parked (still, unseen, touching nothing) instead of
+/// destroyed and the next shot sends it off again, so a level full of shooters does not make and drop
+/// objects every shot.
 /// </summary>
 internal sealed class BulletPool
 {
@@ -30,7 +31,7 @@ internal sealed class BulletPool
             _parked.RemoveAt(_parked.Count - 1);
             if (!bullet.IsAlive()) continue;
             bullet.Transform.SetPositionAndRotation(position, 0f);
-            bullet.Owner.SetActive(true);
+            if (!bullet.Owner.ActiveSelf) bullet.Owner.SetActive(true);
             bullet.Relaunch();
             return bullet;
         }
@@ -43,8 +44,6 @@ internal sealed class BulletPool
 
     public void Park(zHypnosicBullet bullet)
     {
-        if (!bullet.IsAlive()) return;
-        bullet.Owner.SetActive(false);
-        _parked.Add(bullet);
+        if (bullet.IsAlive() && !_parked.Contains(bullet)) _parked.Add(bullet);
     }
 }

@@ -121,12 +121,12 @@ public sealed class Lunge
         if (FirstJaw.IsAlive())
         {
             tweens.KillAll(FirstJaw);
-            tweens.RotateLocal(FirstJaw, first, firstSeconds);
+            tweens.RotateLocal(ref _firstJawTurn, FirstJaw, first, firstSeconds);
         }
         if (SecondJaw.IsAlive())
         {
             tweens.KillAll(SecondJaw);
-            tweens.RotateLocal(SecondJaw, second, secondSeconds);
+            tweens.RotateLocal(ref _secondJawTurn, SecondJaw, second, secondSeconds);
         }
     }
 
@@ -144,55 +144,126 @@ public sealed class Lunge
     public bool ShouldAttack(Collider other) =>
         !IsAttacking && other.IsAlive() && other.Owner.CompareTag(Tags.Player) && Player is { isDead: false };
 
-    /// <summary>The attack, as a timed routine of the owner; <paramref name="pos"/> is where the soul was seen.</summary>
-    public IEnumerator<Wait> Attack(Vector3 pos)
+    /// <summary>
+    /// The attack, as a timed routine of the owner; <paramref name="pos"/> is where the soul was seen. The
+    /// routine's steps are one object kept by the lunge and its tweens sit in slots, so an attack makes no
+    /// garbage beyond the routine's own handle.
+    /// </summary>
+    public IEnumerator<Wait> Attack(Vector3 pos) => (_steps ??= new Steps(this)).Begin(pos);
+
+    private Steps? _steps;
+    private Tween? _headMove, _headTurn, _firstJawTurn, _secondJawTurn;
+
+    /// <summary>1. Wind up: draw back and turn towards the soul.</summary>
+    private void WindUp(Vector3 pos, in LungeTiming t)
     {
         IsAttacking = true;
-        var t = Timing;
         var tweens = _owner.Tweens;
-        var audio = _owner.Engine.Audio();
-        var head = Head.IsAlive() ? Head : null;
-
-        // 1. Wind up: draw back and turn towards the soul.
-        if (head is not null)
+        if (Head.IsAlive())
         {
+            var head = Head;
             var target = Player is { } player ? player.Transform.Position : pos;
             var turn = TurnFor(Style.Aim, AngleOf(head.Position, target), _owner.Transform.LocalScale.X);
             tweens.KillAll(head);
-            if (Style.Bites) tweens.Move(head, head.Position - t.FallBack, t.StandBack);
-            tweens.Rotate(head, turn, t.StandBack);
+            if (Style.Bites) tweens.Move(ref _headMove, head, head.Position - t.FallBack, t.StandBack);
+            tweens.Rotate(ref _headTurn, head, turn, t.StandBack);
         }
-        if (Style.Bites) audio.PlayClipAtPoint(FallBackSound, _owner.Transform.Position);
-        yield return Wait.Seconds(t.StandBack);
+        if (Style.Bites) _owner.Engine.Audio().PlayClipAtPoint(FallBackSound, _owner.Transform.Position);
+    }
 
-        // 2. Strike: jaws wide, and the head snaps to where the soul was (or spits that way).
-        audio.PlayClipAtPoint(AttackSound, _owner.Transform.Position);
+    /// <summary>2. Strike: jaws wide, and the head snaps to where the soul was (or spits that way).</summary>
+    private void Strike(Vector3 pos, in LungeTiming t)
+    {
+        _owner.Engine.Audio().PlayClipAtPoint(AttackSound, _owner.Transform.Position);
         TurnJaws(Style.StrikeFirst, Style.StrikeSecond, t.Attack, t.Attack);
         if (Style.Bites)
         {
-            if (head.IsAlive()) tweens.Move(head, pos, t.Attack);
+            if (Head.IsAlive())
+            {
+                // The draw-back has ended by now; if a frame's rounding left it running, the lunge takes over.
+                _headMove?.Kill();
+                _owner.Tweens.Move(ref _headMove, Head, pos, t.Attack);
+            }
         }
         else Spit?.Invoke();
-        yield return Wait.Seconds(t.Attack);
+    }
 
-        // 3. The jaws shut.
+    /// <summary>3. The jaws shut.</summary>
+    private void Shut(in LungeTiming t) =>
         TurnJaws(Style.ShutFirst, Style.ShutSecond, Style.FirstJawQuick ? t.Attack : t.DelayNext, t.DelayNext);
-        yield return Wait.Seconds(t.DelayNext);
 
-        // 4. Back to the rest pose, then rest.
-        if (head.IsAlive())
+    /// <summary>4. Back to the rest pose (then rest).</summary>
+    private void Return(in LungeTiming t)
+    {
+        if (Head.IsAlive())
         {
-            tweens.KillAll(head);
-            if (Style.Bites) tweens.Move(head, StartPos, t.FallBackAfter);
-            tweens.Rotate(head, StartRotation, t.FallBackAfter);
+            var tweens = _owner.Tweens;
+            tweens.KillAll(Head);
+            if (Style.Bites) tweens.Move(ref _headMove, Head, StartPos, t.FallBackAfter);
+            tweens.Rotate(ref _headTurn, Head, StartRotation, t.FallBackAfter);
         }
         if (Style.HasEye && Eye.IsAlive()) Eye.SetActive(false);
-        yield return Wait.Seconds(t.FallBackAfter + t.DelayAfterFallBack);
+    }
 
-        // 5. Ready again.
+    /// <summary>5. Ready again.</summary>
+    private void Ready(in LungeTiming t)
+    {
         TurnJaws(Style.RestFirst, Style.RestSecond, Style.FirstJawQuick ? t.Attack : t.DelayNext, t.DelayNext);
         if (Style.HasEye && Eye.IsAlive()) Eye.SetActive(true);
         IsAttacking = false;
+    }
+
+    /// <summary>The five steps and the waits between them.</summary>
+    private sealed class Steps : IEnumerator<Wait>
+    {
+        private readonly Lunge _lunge;
+        private LungeTiming _t;
+        private Vector3 _pos;
+        private int _next;
+
+        public Steps(Lunge lunge) => _lunge = lunge;
+
+        public Steps Begin(Vector3 pos)
+        {
+            _pos = pos;
+            _t = _lunge.Timing;
+            _next = 0;
+            return this;
+        }
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_next++)
+            {
+                case 0:
+                    _lunge.WindUp(_pos, _t);
+                    Current = Wait.Seconds(_t.StandBack);
+                    return true;
+                case 1:
+                    _lunge.Strike(_pos, _t);
+                    Current = Wait.Seconds(_t.Attack);
+                    return true;
+                case 2:
+                    _lunge.Shut(_t);
+                    Current = Wait.Seconds(_t.DelayNext);
+                    return true;
+                case 3:
+                    _lunge.Return(_t);
+                    Current = Wait.Seconds(_t.FallBackAfter + _t.DelayAfterFallBack);
+                    return true;
+                case 4:
+                    _lunge.Ready(_t);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _next = 0;
+        public void Dispose() { }
     }
 
     private zPlayer? Player => Singleton.Live(zPlayer.instance, _owner.Engine);

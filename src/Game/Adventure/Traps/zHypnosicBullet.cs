@@ -7,7 +7,7 @@ namespace Ashenreach.Game.Adventure.Traps;
 /// The straight bullet of the fire wolves and the flowers. It flies through everything along its direction;
 /// only its collider's tag matters to the soul. After <see cref="destroyTime"/> it fades: its collider goes
 /// off and its trail stops emitting (sparks already out finish their life), and <see cref="timeWaitForPSEnd"/>
-/// later it is gone (back to its shooter's pool when it came from one).
+/// later it is gone: destroyed, or, when it came from a shooter, parked out of sight for the next shot.
 /// </summary>
 public class zHypnosicBullet : Behaviour
 {
@@ -18,49 +18,117 @@ public class zHypnosicBullet : Behaviour
 
     internal BulletPool? Pool;
     private TimedRoutine? _fade;
+    private FadeSteps? _steps;
+    private CircleCollider? _collider;
+    private ParticleEmitter? _trail;
+    private readonly List<SpriteRenderer> _pictures = new();
+    private bool _found;
 
     /// <summary>True while the bullet can touch the soul (its collider is on).</summary>
-    public bool IsHarmful => GetComponent<CircleCollider>() is { Enabled: true };
+    public bool IsHarmful => Parts().Collider is { Enabled: true };
+
+    /// <summary>Flying or fading; false once it is gone (parked in its shooter's pool).</summary>
+    public bool IsOut { get; private set; } = true;
 
     protected override void Start()
     {
-        if (_fade is not { IsRunning: true }) _fade = StartRoutine(Fade(), nameof(Fade));
+        if (_fade is not { IsRunning: true }) StartFade();
     }
 
-    protected override void Update() => Transform.Position += direction * (speed * Time.DeltaTime);
+    protected override void Update()
+    {
+        if (IsOut) Transform.Position += direction * (speed * Time.DeltaTime);
+    }
 
-    /// <summary>Sends a bullet from the pool off again: collider on, trail fresh, fade from the start.</summary>
+    /// <summary>Sends a parked bullet off again: seen, collider on, trail fresh, fade from the start.</summary>
     internal void Relaunch()
     {
-        if (GetComponent<CircleCollider>() is { } collider) collider.Enabled = true;
-        if (GetComponentInChildren<ParticleEmitter>() is { } trail)
+        var (collider, trail) = Parts();
+        IsOut = true;
+        foreach (var p in _pictures) p.Enabled = true;
+        if (collider is not null) collider.Enabled = true;
+        if (trail is not null)
         {
             trail.Clear();
             trail.Play();
         }
         StopRoutine(_fade);
-        _fade = StartRoutine(Fade(), nameof(Fade));
+        StartFade();
     }
 
-    private IEnumerator<Wait> Fade()
-    {
-        yield return Wait.Seconds(destroyTime);
-        StopTouching();
-        yield return Wait.Seconds(timeWaitForPSEnd);
-        Vanish();
-    }
+    private void StartFade() => _fade = StartRoutine((_steps ??= new FadeSteps(this)).Begin(), "Fade");
 
     /// <summary>Collider off and the trail's emission stopped; the sparks already out fly on.</summary>
     protected void StopTouching()
     {
-        if (GetComponent<CircleCollider>() is { } collider) collider.Enabled = false;
-        if (GetComponentInChildren<ParticleEmitter>() is { } trail) trail.Emitting = false;
+        var (collider, trail) = Parts();
+        if (collider is not null) collider.Enabled = false;
+        if (trail is not null) trail.Emitting = false;
     }
 
-    /// <summary>Removes the bullet, or parks it in its shooter's pool for the next shot.</summary>
+    /// <summary>Removes the bullet, or parks it out of sight in its shooter's pool for the next shot.</summary>
     protected void Vanish()
     {
-        if (Pool is { } pool) pool.Park(this);
-        else Destroy(Owner);
+        if (Pool is not { } pool)
+        {
+            Destroy(Owner);
+            return;
+        }
+        Parts();
+        IsOut = false;
+        foreach (var p in _pictures) p.Enabled = false;
+        pool.Park(this);
+    }
+
+    private (CircleCollider? Collider, ParticleEmitter? Trail) Parts()
+    {
+        if (!_found)
+        {
+            _found = true;
+            _collider = GetComponent<CircleCollider>();
+            _trail = Owner.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+            Owner.GetComponentsInChildren(_pictures, includeInactive: true);
+        }
+        return (_collider, _trail);
+    }
+
+    /// <summary>The fade: wait the flight, stop touching, wait for the trail to die out, go.</summary>
+    private sealed class FadeSteps : IEnumerator<Wait>
+    {
+        private readonly zHypnosicBullet _bullet;
+        private int _next;
+
+        public FadeSteps(zHypnosicBullet bullet) => _bullet = bullet;
+
+        public FadeSteps Begin()
+        {
+            _next = 0;
+            return this;
+        }
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_next++)
+            {
+                case 0:
+                    Current = Wait.Seconds(_bullet.destroyTime);
+                    return true;
+                case 1:
+                    _bullet.StopTouching();
+                    Current = Wait.Seconds(_bullet.timeWaitForPSEnd);
+                    return true;
+                case 2:
+                    _bullet.Vanish();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _next = 0;
+        public void Dispose() { }
     }
 }

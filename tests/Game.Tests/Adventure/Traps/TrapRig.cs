@@ -106,5 +106,5 @@ internal static class TrapRig
     });
 
     public static IEnumerable<zHypnosicBullet> LiveBullets(Engine engine) =>
-        engine.ActiveScene.AllObjects().Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<zHypnosicBullet>()).OfType<zHypnosicBullet>();
+        engine.ActiveScene.AllObjects().Select(o => o.GetComponent<zHypnosicBullet>()).OfType<zHypnosicBullet>().Where(b => b.IsOut);
 }
