@@ -48,6 +48,9 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
     /// <summary>Whether a primary interstitial is loaded (the counted buttons ask before a press).</summary>
     public bool InterstitialIsLoaded => interstitial?.IsLoaded() == true;
 
+    /// <summary>Whether <see cref="ShowRewardVideo"/> would show a video now (a screen can say so when not).</summary>
+    public bool RewardVideoIsReady => (myRewardedAd?.IsLoaded() == true && usePrimary) || ReadKey(SavedKeyNames.RewardAdIsReady) == 1;
+
     /// <summary>The count of <see cref="ShowInterstitialAdTimeByTime"/> calls since it last showed an ad.</summary>
     public int ShowInterstitialNumber => showInterstitialNumber;
 

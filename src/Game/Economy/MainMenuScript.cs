@@ -18,6 +18,8 @@ public sealed class MainMenuScript : Behaviour
     public SceneObject? storePanel;
     public SceneObject? beforeGetCrystalsRewardPanel;
     public Text? crystalsAmountText;
+    /// <summary>The free-crystals panel's line for a press of its OK button while no video is ready.</summary>
+    public SceneObject? noVideoReadyNotice;
     /// <summary>A notice canvas kept for content; nothing opens it.</summary>
     public ObjectTemplate? weSetupStoreCanvasPrefab;
 
@@ -87,15 +89,25 @@ public sealed class MainMenuScript : Behaviour
 
     public void FreeCrystalsButton()
     {
+        noVideoReadyNotice?.SetActive(false);
         beforeGetCrystalsRewardPanel?.SetActive(true);
         if (Ads() is { } ads && !ads.InterstitialIsLoaded) ads.RequestInterstitialAds();
         RefreshCrystalsAmount();
     }
 
+    /// <summary>Plays a rewarded video and closes the offer; with no video ready the offer stays open and says so
+    /// (the press still asks the networks for one, so a later press finds it).</summary>
     public void FreeCrystalsOkButton()
     {
         RefreshCrystalsAmount();
-        Ads()?.ShowRewardVideo();
+        var ads = Ads();
+        var ready = ads?.RewardVideoIsReady == true;
+        ads?.ShowRewardVideo();
+        if (!ready && noVideoReadyNotice is not null)
+        {
+            noVideoReadyNotice.SetActive(true);
+            return;
+        }
         FreeCrystalsCancelButton();
     }
 

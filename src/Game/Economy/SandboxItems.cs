@@ -20,8 +20,13 @@ public enum ItemCategory
 public sealed record SandboxItem(string Code, string Name, ItemCategory Category, string Picture, Vector2 Size);
 
 /// <summary>One card of the store: the codes a purchase unlocks (the first decides whether it is still
-/// offered) and its price in crystals.</summary>
-public sealed record StoreOffer(string Name, ItemCategory Category, string Picture, Vector2 Size, int Price, string[] Codes);
+/// offered) and its price in crystals. A pack's first code is its own and the others are its items; it
+/// takes <paramref name="PackDiscountPercent"/> off the items the player still lacks.</summary>
+public sealed record StoreOffer(string Name, ItemCategory Category, string Picture, Vector2 Size, int Price, string[] Codes, int PackDiscountPercent = 0)
+{
+    public bool IsPack => Codes.Length > 1;
+    public IEnumerable<string> PackItems => Codes.Skip(1);
+}
 
 /// <summary>
 /// Every item of the sandbox with its code, and what the store asks for it. Prices are set so a new player
@@ -120,12 +125,23 @@ public static class SandboxItems
             if (item.Code == Human) continue;
             offers.Add(new StoreOffer(item.Name, item.Category, item.Picture, item.Size, Prices[item.Code], [item.Code]));
             if (item.Code == SkeletonZombie)
-                offers.Add(new StoreOffer("Undead pack", ItemCategory.People, "sandbox/hud/item_undead_pack", new Vector2(3.5f, 6.5f), 100, [UndeadPack, Zombie, SkeletonZombie]));
+                offers.Add(Pack("Undead pack", ItemCategory.People, "sandbox/hud/item_undead_pack", new Vector2(3.5f, 6.5f), UndeadPackDiscountPercent, [UndeadPack, Zombie, SkeletonZombie]));
         }
-        offers.Add(new StoreOffer("Serum kit", ItemCategory.Syringes, "sandbox/hud/item_syringe_kit", new Vector2(3f, 2f), 200,
+        offers.Add(Pack("Serum kit", ItemCategory.Syringes, "sandbox/hud/item_syringe_kit", new Vector2(3f, 2f), SerumKitDiscountPercent,
             [SyringeKit, SyringeKill, SyringeRevive, SyringeHealth, SyringeAcid, SyringeZombie, SyringeHuman, SyringeImmortal]));
         return offers;
     }
+
+    /// <summary>The undead pack: 100 for the two undead forms (120 one by one).</summary>
+    public const int UndeadPackDiscountPercent = 17;
+    /// <summary>The serum kit: 200 for the seven serums (270 one by one).</summary>
+    public const int SerumKitDiscountPercent = 26;
+
+    /// <summary>What an item costs on its own card.</summary>
+    public static int PriceOf(string code) => Prices.TryGetValue(code, out var price) ? price : 0;
+
+    private static StoreOffer Pack(string name, ItemCategory category, string picture, Vector2 size, int discountPercent, string[] codes) =>
+        new(name, category, picture, size, StorePacks.Price(codes.Skip(1).Select(PriceOf), discountPercent), codes, discountPercent);
 
     public static string CategoryName(ItemCategory c) => c switch
     {

@@ -12,6 +12,11 @@ public sealed class StoreItemsScript : Behaviour
 
     private MainMenuScript? mainMenuScript;
 
+    /// <summary>Raised after a purchase went through, so the store can show it.</summary>
+    public event Action<StoreItemsScript>? Bought;
+    /// <summary>Raised when a press found too few crystals (the item itself does nothing then).</summary>
+    public event Action<StoreItemsScript>? TooFewCrystals;
+
     protected override void Start()
     {
         mainMenuScript = FindWithTag(Tags.MainMenuScript)?.GetComponent<MainMenuScript>();
@@ -20,11 +25,16 @@ public sealed class StoreItemsScript : Behaviour
 
     public void BuyItemButton()
     {
-        if (!Crystals.TrySpend(SavedKeys, itemPrice)) return;
+        if (!Crystals.TrySpend(SavedKeys, itemPrice))
+        {
+            TooFewCrystals?.Invoke(this);
+            return;
+        }
         if (mainMenuScript.IsAlive()) mainMenuScript.RefreshCrystalsAmount();
         foreach (var code in objectsCodes)
             if (!string.IsNullOrEmpty(code)) SavedKeys.WriteInt(code, 1);
         Owner.SetActive(false);
+        Bought?.Invoke(this);
     }
 
     private bool FirstCodeOwned() => objectsCodes.Length > 0 && Crystals.Owns(SavedKeys, objectsCodes[0]);

@@ -45,14 +45,16 @@ public class MainMenuTests
         var rig = new MainMenuRig(crystals: 5);
         rig.TapOn("FreeCrystalsButton");
         Assert.True(rig.Menu.beforeGetCrystalsRewardPanel!.ActiveSelf);
-        // Right after start no rewarded ad is loaded: the first press only asks for one.
+        // Right after start no rewarded ad is loaded: the first press only asks for one, and the offer
+        // stays open saying so.
         rig.TapOn("OkButton");
-        Assert.False(rig.Menu.beforeGetCrystalsRewardPanel.ActiveSelf);
+        Assert.True(rig.Menu.beforeGetCrystalsRewardPanel.ActiveSelf);
+        Assert.Equal(MainMenuScene.NoVideoReady, rig.Object("NoVideoReady").GetComponent<Text>()!.Content);
         rig.Primary.LatestRewarded!.Fill();
         rig.Host.Step();
 
-        rig.TapOn("FreeCrystalsButton");
         rig.TapOn("OkButton");
+        Assert.False(rig.Menu.beforeGetCrystalsRewardPanel.ActiveSelf);
         Assert.True(rig.Primary.LatestRewarded.IsShowing);
         rig.Primary.LatestRewarded.Watch();
         rig.Host.Step();

@@ -43,7 +43,8 @@ public class StoreTests
 
     [Theory]
     [InlineData(new[] { SandboxItems.UndeadPack }, true)]
-    [InlineData(new[] { SandboxItems.Zombie, SandboxItems.SkeletonZombie }, false)]
+    [InlineData(new[] { SandboxItems.Zombie, SandboxItems.SkeletonZombie }, true)]   // the pack would sell nothing
+    [InlineData(new[] { SandboxItems.Zombie }, false)]
     public void On_the_next_visit_an_item_is_offered_only_while_its_first_code_is_not_owned(string[] owned, bool packHidden)
     {
         var rig = new MainMenuRig(crystals: 0, keys: k => { foreach (var c in owned) k.WriteInt(c, 1); });

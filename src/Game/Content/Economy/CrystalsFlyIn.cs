@@ -28,7 +28,7 @@ public sealed class CrystalsFlyIn : Behaviour
     private Vector2? _from;
     private readonly List<Image> _crystals = new();
     private readonly List<(Image Crystal, Vector2 From, float Delay, float T)> _flights = new();
-    private float _pop, _spent;
+    private float _pop, _spent, _spentFrom;
 
     /// <summary>How many crystals are on their way now.</summary>
     public int Flying => _flights.Count;
@@ -54,7 +54,9 @@ public sealed class CrystalsFlyIn : Behaviour
 
     protected override void Start()
     {
-        if (spentText.IsAlive()) spentText.Owner.SetActive(false);
+        if (!spentText.IsAlive()) return;
+        _spentFrom = spentText.Widget.Offset.Y;
+        spentText.Owner.SetActive(false);
     }
 
     protected override void LateUpdate()
@@ -136,7 +138,7 @@ public sealed class CrystalsFlyIn : Behaviour
             if (_spent <= 0f) spentText.Owner.SetActive(false);
             else
             {
-                spentText.Widget.Offset = new Vector2(spentText.Widget.Offset.X, -70f - 60f * (1f - _spent));
+                spentText.Widget.Offset = new Vector2(spentText.Widget.Offset.X, _spentFrom - 40f * (1f - _spent));
                 spentText.Color = spentText.Color.WithAlpha(Math.Min(1f, _spent * 2f));
             }
         }

@@ -23,6 +23,7 @@ public static class MainMenuScene
     ];
 
     public const string FreeCrystalsQuestion = "Watch a short video and get {0} crystals?";
+    public const string NoVideoReady = "No video is ready yet. Try again in a moment.";
 
     public static void Build(Scene scene)
     {
@@ -66,7 +67,9 @@ public static class MainMenuScene
         icon.Widget.Pivot = Centre;
         icon.Widget.Offset = new Vector2(66, 0);
         var text = Text(box.Owner, "CrystalsAmount", "0", Left, new Vector2(240, 100), new Vector2(128, 0), 64, Gold, bold: true, alignment: TextAlignment.MiddleLeft);
-        var spent = Text(box.Owner, "Spent", "", Bottom, new Vector2(240, 70), new Vector2(40, -70), 52, SpentRed, bold: true);
+        // Left of the box, where no panel reaches: spent crystals drop out of the balance there.
+        var spent = Text(box.Owner, "Spent", "", Left, new Vector2(200, 70), new Vector2(-14, 0), 52, SpentRed, bold: true, alignment: TextAlignment.MiddleRight);
+        spent.Widget.Pivot = new Vector2(1f, 0.5f);
         flyIn = box.Owner.AddComponent<CrystalsFlyIn>();
         flyIn.icon = icon.Widget;
         flyIn.spentText = spent;
@@ -134,10 +137,11 @@ public static class MainMenuScene
         store.mapsButtonsScrollView = view.Owner;
         Text(view.Owner, "Hint", "Pick a map to see what you can unlock for it", Top, new Vector2(1400, 60), new Vector2(0, -6), 36, Cream.WithAlpha(0.85f));
         var stores = new SceneObject?[Maps.Length];
+        var sounds = EconomySounds.Register(canvas.Engine);
         for (var i = 0; i < Maps.Length; i++)
         {
             var n = i;
-            var mapStore = BuildMapStore(window, store, Maps[i].Name);
+            var mapStore = BuildMapStore(window, store, Maps[i].Name, sounds);
             stores[i] = mapStore.Owner;
             // The tab handler leaves the pressed tab's own face to its button, so opening a map's store
             // lights its first tab here.
@@ -161,7 +165,7 @@ public static class MainMenuScene
     private static readonly Sprite TabOff = new("ui/button_secondary", new Vector2(520, 140));
     private static readonly Sprite TabOn = new("ui/button_primary", new Vector2(520, 140));
 
-    private static MapStoreScript BuildMapStore(SceneObject window, StoreScript store, string mapName)
+    private static MapStoreScript BuildMapStore(SceneObject window, StoreScript store, string mapName, EconomySounds.Clips sounds)
     {
         var root = Layer(window, "MapStore " + mapName);
         var mapStore = root.AddComponent<MapStoreScript>();
@@ -185,7 +189,7 @@ public static class MainMenuScene
             Image(tab.Owner, "Icon", SandboxItems.CategoryIcon(c), Left, new Vector2(76), new Vector2(14, 0));
             Text(tab.Owner, "Label", SandboxItems.CategoryName(c), Left, new Vector2(172, 60), new Vector2(88, 2), 28, Cream, bold: true, alignment: TextAlignment.MiddleLeft);
             tabs[i] = tab.Owner;
-            pages[i] = BuildPage(root, c);
+            pages[i] = BuildPage(root, c, sounds);
         }
         mapStore.storePanelsButtons = tabs;
         mapStore.storePanels = pages;
@@ -195,13 +199,16 @@ public static class MainMenuScene
 
     private const float CardW = 300, CardH = 470, CardStep = 330;
 
-    private static SceneObject BuildPage(SceneObject root, ItemCategory category)
+    private const float PageWidth = 1640;
+
+    private static SceneObject BuildPage(SceneObject root, ItemCategory category, EconomySounds.Clips sounds)
     {
         var offers = SandboxItems.Offers.Where(o => o.Category == category).ToList();
-        var (view, row) = ScrollRow(root, "Page" + category, Centre, new Vector2(1640, 560), new Vector2(0, -90), offers.Count * CardStep + 30);
+        var (view, row) = ScrollRow(root, "Page" + category, Centre, new Vector2(PageWidth, 560), new Vector2(0, -90), offers.Count * CardStep + 30);
         var note = Text(view.Owner, "AllOwned", "Everything here is yours. Take it out on the map!", Centre, new Vector2(1400, 80), Vector2.Zero, 40, Cream.WithAlpha(0.8f));
         var start = Math.Max(30, (1640 - offers.Count * CardStep) / 2 + 15);
         for (var i = 0; i < offers.Count; i++) BuildCard(row, offers[i], new Vector2(start + CardStep * i + CardW / 2, 0));
+        row.AddComponent<StoreRow>().Set(PageWidth, CardW, CardStep, sounds);
         view.Owner.AddComponent<AllOwnedNote>().Set(note.Owner, row);
         return view.Owner;
     }
@@ -220,9 +227,17 @@ public static class MainMenuScene
         Text(card.Owner, "Name", offer.Name, Top, new Vector2(CardW - 20, 60), new Vector2(0, -290), 36, Cream, bold: true);
         var buy = Button(card.Owner, "BuyButton", "ui/button_primary", Bottom, new Vector2(260, 86), new Vector2(0, 20), item.BuyItemButton);
         Image(buy.Owner, "Crystal", "economy/crystal", Left, new Vector2(64), new Vector2(24, 0));
-        Text(buy.Owner, "Price", offer.Price.ToString(CultureInfo.InvariantCulture), Left, new Vector2(150, 70), new Vector2(96, 3), 46, Ink, bold: true, alignment: TextAlignment.MiddleLeft);
-        if (offer.Codes.Length > 1)
-            Text(card.Owner, "Contents", offer.Codes.Length - 1 + " items", Top, new Vector2(CardW - 40, 36), new Vector2(0, -242), 28, Gold, bold: true, alignment: TextAlignment.MiddleRight);
+        var price = Text(buy.Owner, "Price", offer.Price.ToString(CultureInfo.InvariantCulture), Left, new Vector2(150, 70), new Vector2(96, 3), 46, Ink, bold: true, alignment: TextAlignment.MiddleLeft);
+        if (offer.IsPack)
+        {
+            var contents = Text(card.Owner, "Contents", offer.Codes.Length - 1 + " items", Top, new Vector2(CardW - 40, 36), new Vector2(0, -242), 28, Gold, bold: true, alignment: TextAlignment.MiddleRight);
+            var pack = card.Owner.AddComponent<StorePackScript>();
+            pack.itemCodes = offer.PackItems.ToArray();
+            pack.itemPrices = offer.PackItems.Select(SandboxItems.PriceOf).ToArray();
+            pack.discountPercent = offer.PackDiscountPercent;
+            pack.priceText = price;
+            pack.contentsText = contents;
+        }
     }
 
     // ---- free crystals ---------------------------------------------------------------------------
@@ -233,8 +248,13 @@ public static class MainMenuScene
         panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.6f);
         var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(900, 620), catches: true).Owner;
         Text(window, "Heading", "Free crystals", Top, new Vector2(700, 100), new Vector2(0, -6), 54, Gold, bold: true);
-        Image(window, "Crystal", "economy/crystal", Centre, new Vector2(150), new Vector2(0, 90));
-        Text(window, "Question", string.Format(CultureInfo.InvariantCulture, FreeCrystalsQuestion, AdSettings.RewardCrystals), Centre, new Vector2(760, 120), new Vector2(0, -50), 40, Cream);
+        var heading = window.Transform.Find("Heading")!.Owner.GetComponent<Text>()!;
+        Image(window, "Crystal", "economy/crystal", Centre, new Vector2(150), new Vector2(0, 100));
+        var question = Text(window, "Question", string.Format(CultureInfo.InvariantCulture, FreeCrystalsQuestion, AdSettings.RewardCrystals), Centre, new Vector2(800, 130), new Vector2(0, -35), 38, Cream);
+        panel.AddComponent<FreeCrystalsOffer>().Set(heading, question);
+        var notice = Text(window, "NoVideoReady", NoVideoReady, Bottom, new Vector2(800, 50), new Vector2(0, 168), 32, Gold, bold: true);
+        notice.Owner.SetActive(false);
+        menu.noVideoReadyNotice = notice.Owner;
         LabelButton(window, "CancelButton", "Not now", false, Bottom, new Vector2(340, 110), new Vector2(-190, 50), menu.FreeCrystalsCancelButton);
         LabelButton(window, "OkButton", "Watch", true, Bottom, new Vector2(340, 110), new Vector2(190, 50), menu.FreeCrystalsOkButton);
         panel.SetActive(false);
