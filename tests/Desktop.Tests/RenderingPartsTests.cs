@@ -31,6 +31,19 @@ public class RenderingPartsTests
         }
     }
 
+    [Theory]
+    [InlineData(0.050, 1.0 / 60, 0.030)]   // a scripted run on a slow machine: the game still advances 1/60 s a frame
+    [InlineData(0.010, 0.010, 0.004)]      // a live run: the step follows real time
+    public void The_overlay_shows_real_frame_time_and_the_simulated_step_apart(double real, double simulated, double engine)
+    {
+        var overlay = new DebugOverlay();
+        for (var i = 0; i < 90; i++) overlay.Tick(real, simulated, engine);
+        Assert.Equal(real * 1000, overlay.FrameMilliseconds, 6);
+        Assert.Equal(1 / real, overlay.FramesPerSecond, 6);
+        Assert.Equal(engine * 1000, overlay.EngineMilliseconds, 6);
+        Assert.Equal(simulated * 1000, overlay.SimulatedMilliseconds, 6);
+    }
+
     [Fact]
     public void Broken_svg_files_get_one_line_each_naming_the_file_and_a_placeholder()
     {

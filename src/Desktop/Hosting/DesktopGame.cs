@@ -35,6 +35,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly DesktopInput _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly Stopwatch _frameClock = new();
+    private readonly Stopwatch _engineFrameClock = new();
     private readonly HostLoop _loop;
     private QuadBatch? _batch;
     private ArtLibrary? _art;
@@ -176,10 +177,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var minimised = WindowState.IsMinimised(Window.Handle);
         _input.Poll(_loop, ScreenWidth, ScreenHeight, IsActive, feedEngine: _loop.Script is null);
         HandleHostKeys();
+        // Real time between engine frames (an uncapped run makes several a draw), whatever the game advances.
+        var sinceLast = _engineFrameClock.IsRunning ? _engineFrameClock.Elapsed.TotalSeconds : realDelta;
+        _engineFrameClock.Restart();
         var gameRan = _loop.RunFrame(realDelta);
+        var engineSeconds = _engineFrameClock.Elapsed.TotalSeconds;
         // A script's F3 opens the overlay too, so tests can see it.
         if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
-        _overlay.Tick(_loop.StepFor(realDelta));
+        _overlay.Tick(sinceLast, gameRan ? _loop.StepFor(realDelta) : 0, engineSeconds);
         _audio!.Update(_ctx.Settings.MasterVolume, minimised || !gameRan, Pan);
     }
 

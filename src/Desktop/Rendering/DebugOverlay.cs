@@ -5,30 +5,54 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Ashenreach.Desktop.Rendering;
 
 /// <summary>
-/// The F3 overlay: frames per second, frame time, fixed steps, what the physics world holds, draw calls;
-/// and, with the "show frame rate" setting, just the frame rate in a corner.
+/// The F3 overlay: frames per second and frame time as they really pass (also in scripted runs, where the
+/// game itself advances a fixed 1/60 s a frame, shown separately as the simulated step), the time the
+/// engine's frame took, fixed steps, what the physics world holds, draw calls; and, with the "show frame
+/// rate" setting, just the real frame rate in a corner.
 /// </summary>
 internal sealed class DebugOverlay
 {
     private readonly StringBuilder _sb = new();
     private readonly double[] _frameTimes = new double[60];
+    private readonly double[] _engineTimes = new double[60];
     private int _frameIndex, _frameCount;
+    private double _simulated;
     private string _text = "";
     private string _fpsText = "";
     private double _sinceRefresh = 1;
 
     public bool Visible { get; set; }
 
+    /// <summary>Real frames a second and real milliseconds a frame, over the last second or so.</summary>
     public double FramesPerSecond { get; private set; }
     public double FrameMilliseconds { get; private set; }
+    /// <summary>Real milliseconds the engine's frame took, on average.</summary>
+    public double EngineMilliseconds { get; private set; }
+    /// <summary>The game time the last frame advanced, in milliseconds.</summary>
+    public double SimulatedMilliseconds => _simulated * 1000;
 
-    /// <summary>Counts a displayed frame of <paramref name="seconds"/> real time.</summary>
-    public void Tick(double seconds)
+    /// <summary>
+    /// Counts a displayed frame: <paramref name="realSeconds"/> since the one before, the game time it
+    /// advanced, and the real time the engine's frame took.
+    /// </summary>
+    public void Tick(double realSeconds, double simulatedSeconds, double engineSeconds)
     {
-        _frameTimes[_frameIndex] = seconds;
+        if (!double.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
+        _frameTimes[_frameIndex] = realSeconds;
+        _engineTimes[_frameIndex] = engineSeconds;
         _frameIndex = (_frameIndex + 1) % _frameTimes.Length;
         _frameCount = Math.Min(_frameCount + 1, _frameTimes.Length);
-        _sinceRefresh += seconds;
+        _simulated = simulatedSeconds;
+        _sinceRefresh += realSeconds;
+        double total = 0.0, engineTotal = 0.0;
+        for (var i = 0; i < _frameCount; i++)
+        {
+            total += _frameTimes[i];
+            engineTotal += _engineTimes[i];
+        }
+        FrameMilliseconds = total / _frameCount * 1000;
+        EngineMilliseconds = engineTotal / _frameCount * 1000;
+        FramesPerSecond = total > 0 ? _frameCount / total : 0;
     }
 
     public void Draw(SceneRenderer renderer, Engine engine, int width, int height, bool showFrameRate, int drawCalls)
@@ -41,7 +65,8 @@ internal sealed class DebugOverlay
             _sinceRefresh = 0;
             Refresh(engine, renderer, drawCalls);
         }
-        var size = Math.Max(12f, height / 45f);
+        // Sized by the shorter way round, so a tall window does not push the lines off its side.
+        var size = Math.Max(12f, Math.Min(height / 45f, width / 64f));
         renderer.BeginScreen(width, height);
         if (Visible)
         {
@@ -87,14 +112,10 @@ internal sealed class DebugOverlay
 
     private void Refresh(Engine engine, SceneRenderer renderer, int drawCalls)
     {
-        var total = 0.0;
-        for (var i = 0; i < _frameCount; i++) total += _frameTimes[i];
-        FrameMilliseconds = _frameCount > 0 ? total / _frameCount * 1000 : 0;
-        FramesPerSecond = total > 0 ? _frameCount / total : 0;
         _fpsText = $"{FramesPerSecond:0} fps";
         _sb.Clear();
-        _sb.Append($"{FramesPerSecond:0.0} fps   {FrameMilliseconds:0.00} ms a frame\n");
-        _sb.Append($"fixed steps this frame: {engine.FixedStepsThisFrame}   time scale: {engine.Clock.TimeScale:0.##}\n");
+        _sb.Append($"{FramesPerSecond:0.0} fps   {FrameMilliseconds:0.00} ms a frame (real)   engine {EngineMilliseconds:0.00} ms\n");
+        _sb.Append($"simulated {SimulatedMilliseconds:0.00} ms a frame   fixed steps this frame: {engine.FixedStepsThisFrame}   time scale: {engine.Clock.TimeScale:0.##}\n");
         if (engine.Physics is Physics2DWorld world)
         {
             var view = world.DebugView;
