@@ -79,6 +79,7 @@ internal static class SandboxCrowds
         output.WriteLine($"sandbox-map-{n}: {Median(samples):F3} ms (p95 {Percentile(samples, 0.95):F3}, {physics.ContactCount} contacts)");
         output.WriteLine($"sandbox-map-alloc-{n}: {AllocPerFrame(engine, 300):F0} bytes");
         output.WriteLine($"sandbox-map-pose-{n}: {PoseHash(physics.Native):x16}");
+        if (n == 400) JointStopwatch(output, $"map-{n}", physics.Native, Median(samples));
         output.Flush();
     }
 
@@ -116,6 +117,7 @@ internal static class SandboxCrowds
         }
         output.WriteLine($"sandbox-pile-alloc-{n}: {AllocPerFrame(engine, 300):F0} bytes");
         output.WriteLine($"sandbox-pile-pose-{n}: {PoseHash(physics.Native):x16}");
+        if (n == 400) JointStopwatch(output, $"pile-{n}", physics.Native, Median(game));
         output.Flush();
     }
 
@@ -141,6 +143,29 @@ internal static class SandboxCrowds
         output.WriteLine($"sandbox-spawn-{n}: {spawning / 1000.0:F3} s spawning in all (slowest spawn {worstSpawn:F2} ms)");
         output.WriteLine($"sandbox-spawn-frame-max-{n}: {worstFrame:F1} ms (a spawn and its frame)");
         output.Flush();
+    }
+
+    /// <summary>
+    /// What Aether 2.2's joint timing costs (its diagnostics switch is a constant, so it cannot be turned
+    /// off): a Stopwatch start and stop around every joint solve, once per velocity iteration and once per
+    /// position iteration that runs (the position pass may stop early: the figure is the most it can be).
+    /// The cost of one start and stop is measured here; the count comes from the joints between awake bodies.
+    /// </summary>
+    private static void JointStopwatch(TextWriter output, string scene, World world, double frameMs)
+    {
+        var watch = new Stopwatch();
+        const int pairs = 2_000_000;
+        for (var i = 0; i < pairs / 10; i++) { watch.Start(); watch.Stop(); }
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < pairs; i++) { watch.Start(); watch.Stop(); }
+        var ns = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1e6 / pairs;
+        var joints = 0;
+        foreach (var j in world.JointList)
+            if (j.Enabled && (j.BodyA.Awake || j.BodyB.Awake)) joints++;
+        var timed = joints * (Settings.VelocityIterations + Settings.PositionIterations);
+        var ms = timed * ns / 1e6;
+        // A frame holds 50/60 of a step on average.
+        output.WriteLine($"aether-joint-stopwatch-{scene}: at most {ms:F3} ms a step ({timed} timed joint solves x {ns:F1} ns), {100 * ms * (50.0 / 60.0) / frameMs:F1} % of a frame");
     }
 
     private static double[] TimeFrames(Engine engine, int frames)
