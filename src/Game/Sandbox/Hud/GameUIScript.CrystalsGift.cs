@@ -30,6 +30,18 @@ public sealed partial class GameUIScript
 
     private void RestartCrystalsGift() => currentTimeCrystalsGiftTimer = lastMinuteForCheck = startingTimeCrystalsGiftTimer;
 
+    // The countdown's texts up to ten minutes are made once, so a frame of the map makes no garbage.
+    private static readonly string[] CountdownTexts = Enumerable.Range(0, 600)
+        .Select(i => (i / 60).ToString(CultureInfo.InvariantCulture) + " : " + (i % 60).ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>"m : ss" for the countdown.</summary>
+    public static string CountdownText(int minutes, int seconds)
+    {
+        var i = minutes * 60 + seconds;
+        if (seconds is >= 0 and < 60 && (uint)i < (uint)CountdownTexts.Length) return CountdownTexts[i];
+        return minutes.ToString(CultureInfo.InvariantCulture) + " : " + seconds.ToString("00", CultureInfo.InvariantCulture);
+    }
+
     private void UpdateCrystalsGift()
     {
         var data = temporaryDataScript;
@@ -46,8 +58,7 @@ public sealed partial class GameUIScript
         var remaining = currentTimeCrystalsGiftTimer;
         var minutes = (int)remaining / 60;
         var rest = remaining % 60f;
-        var minutesText = minutes.ToString(CultureInfo.InvariantCulture);
-        var secondsText = Math.Floor(rest).ToString("00", CultureInfo.InvariantCulture);
+        var shown = (Minutes: minutes, Seconds: (int)Math.Floor(rest));
 
         if (lastMinuteForCheck - remaining >= 60f)
         {
@@ -59,7 +70,7 @@ public sealed partial class GameUIScript
             else
             {
                 RestartCrystalsGift();
-                (minutesText, secondsText) = ("0", "00");
+                shown = (0, 0);
             }
         }
 
@@ -69,11 +80,11 @@ public sealed partial class GameUIScript
             Crystals.Add(SavedKeys, crystalsGiftAmount);
             crystalsGiftFadeOut?.SetActive(true);
             RestartCrystalsGift();
-            (minutesText, secondsText) = ("0", "00");
+            shown = (0, 0);
             CrystalsGiftPaid?.Invoke(crystalsGiftAmount);
         }
 
-        if (crystalsGiftTimerText.IsAlive()) crystalsGiftTimerText.Content = minutesText + " : " + secondsText;
+        if (crystalsGiftTimerText.IsAlive()) crystalsGiftTimerText.Content = CountdownText(shown.Minutes, shown.Seconds);
 
         if (Input.TouchCount > 0) data.playerTouchTheScreenForCrystalsGift = true;
     }
