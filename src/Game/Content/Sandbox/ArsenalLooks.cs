@@ -48,7 +48,8 @@ public sealed class ChainsawLook : Behaviour
 
 /// <summary>
 /// The shock machine's look: arcs crackle about its coil all the time, and while it electrocutes a ragdoll
-/// a jagged bolt jumps from the coil to each part it burns, with a shower of blue sparks.
+/// a jagged bolt jumps from the coil to each part it burns, the body flickers electric blue and blue
+/// sparks shower from the coil.
 /// </summary>
 public sealed class ShockMachineLook : Behaviour
 {
@@ -63,13 +64,21 @@ public sealed class ShockMachineLook : Behaviour
     public LineRenderer?[] bolts = Array.Empty<LineRenderer?>();
     public ParticleEmitter? sparks;
 
+    /// <summary>The tint a shocked part flickers to, every other frame.</summary>
+    public static readonly Color FlickerTint = new(0.55f, 0.95f, 1f, 1f);
+
     private float _clock;
-    private int _frame;
+    private int _frame, _frames;
     private readonly Vector2[] _points = new Vector2[BoltSegments + 1];
+    private readonly List<(SpriteRenderer Sprite, Color Was)> _tinted = new();
+
+    protected override void OnDestroy() => Untint();
 
     protected override void LateUpdate()
     {
+        Untint();
         if (!machine.IsAlive()) return;
+        _frames++;
         _clock += Time.DeltaTime;
         if (_clock >= FrameTime)
         {
@@ -91,6 +100,7 @@ public sealed class ShockMachineLook : Behaviour
                 if ((i & 1) == 1 && found.Count > bolts.Length) continue;
                 Bolt(bolts[shown++], from, c.Owner.Transform.Position.XY());
             }
+            if ((_frames & 1) == 0) Flicker(found);
         }
         for (var i = shown; i < bolts.Length; i++)
             if (bolts[i] is { } b && b.IsAlive() && b.Owner.ActiveSelf) b.Owner.SetActive(false);
@@ -99,6 +109,34 @@ public sealed class ShockMachineLook : Behaviour
             var on = shown > 0;
             if (sparks.Emitting != on) sparks.Emitting = on;
         }
+    }
+
+    /// <summary>Tints the parts found this frame until the next frame's look puts their colour back.</summary>
+    private void Flicker(IReadOnlyList<Collider> found)
+    {
+        for (var i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
+            if (!c.IsAlive() || c.Owner.GetComponent<Game.Sandbox.Ragdoll.RagdollPartsScript>() is null) continue;
+            var sprite = c.Owner.GetComponent<SpriteRenderer>();
+            if (sprite is null || Tinted(sprite)) continue;
+            _tinted.Add((sprite, sprite.MaterialColor));
+            sprite.MaterialColor = sprite.MaterialColor * FlickerTint;
+        }
+    }
+
+    private bool Tinted(SpriteRenderer sprite)
+    {
+        foreach (var (s, _) in _tinted)
+            if (ReferenceEquals(s, sprite)) return true;
+        return false;
+    }
+
+    private void Untint()
+    {
+        foreach (var (sprite, was) in _tinted)
+            if (sprite.IsAlive()) sprite.MaterialColor = was;
+        _tinted.Clear();
     }
 
     private void Bolt(LineRenderer? line, Vector2 from, Vector2 to)

@@ -205,4 +205,24 @@ public sealed class ChainsawAndShockTests
         rig.Host.Step(2);
         Assert.Equal(ragdollStates.skeleton, ArsenalRig.Body(ragdoll).ragdollState);
     }
+
+    [Fact]
+    public void A_body_in_the_working_machine_flickers_and_keeps_its_own_colours_once_out_of_reach()
+    {
+        var (rig, machine, ragdoll) = RagdollBesideMachine(ragdollStates.human, neverDie: true);
+        var sprites = ArsenalRig.Body(ragdoll).ragdollParts.Select(p => p.GetComponent<SpriteRenderer>()!).ToArray();
+        var own = sprites.Select(r => r.MaterialColor).ToArray();
+        machine.Enabled = true;
+        var flickered = false;
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Host.Step();
+            flickered |= sprites.Any(r => r.MaterialColor != own[Array.IndexOf(sprites, r)]);
+        }
+        Assert.True(flickered);
+
+        machine.Owner.Transform.Position += new Vector3(100f, 0f, 0f);
+        rig.Host.Step(2);
+        Assert.Equal(own, sprites.Select(r => r.MaterialColor));
+    }
 }
