@@ -76,4 +76,39 @@ public sealed class RockFallTests
         host.StepSeconds(1.1);
         Assert.Equal(Bottom.Y, rock.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void The_closing_pair_starts_at_once_meets_at_one_second_and_is_open_again_at_2_2()
+    {
+        var host = new TestHost();
+        SceneObject? top = null, bot = null;
+        host.BuildScene(scene =>
+        {
+            var root = scene.CreateObject("DoubleRockFall");
+            top = root.CreateChild("Top");
+            top.Transform.Position = new Vector3(0f, 4f, 0f);
+            bot = root.CreateChild("Bot");
+            bot.Transform.Position = new Vector3(0f, -4f, 0f);
+            var topTarget = root.CreateChild("TopTarget");
+            topTarget.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            var botTarget = root.CreateChild("BotTarget");
+            botTarget.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            var trap = root.AddComponent<zDoubleRockFall>();
+            trap.Top = top;
+            trap.Bot = bot;
+            trap.TopTarget = topTarget.Transform;
+            trap.BotTarget = botTarget.Transform;
+        });
+        (float Top, float Bot) At(double seconds)
+        {
+            host.Step((int)Math.Round(seconds * 60) - (int)host.Engine.Clock.FrameCount);
+            return (top!.Transform.Position.Y, bot!.Transform.Position.Y);
+        }
+        Assert.True(At(0.1).Top < 4f);
+        Assert.Equal((0.5f, -0.5f), At(1.0));
+        Assert.Equal((0.5f, -0.5f), At(1.18));
+        Assert.Equal((4f, -4f), At(2.2));
+        Assert.Equal((4f, -4f), At(2.38));
+        Assert.True(At(2.45).Top < 4f);
+    }
 }

@@ -33,6 +33,21 @@ public sealed class TrapFormatTests
         { "trap test_walker at 1 path=2,3,8", "bad.txt:11:32: waypoint mark '8' is not in the map" },
         { "trap test_walker at 1 path=2,,3", "bad.txt:11:30: expected map marks 1-9 joined by commas for 'path', found ''" },
         { "trap test_walker at 1 path=2,3 move=bounce", "bad.txt:11:37: expected 'shuttle' or 'loop' for 'move', found 'bounce'" },
+        // Each kind's own words.
+        { "trap doublerock at 1 axis=diagonal", "bad.txt:11:27: expected 'vertical' or 'horizontal' for 'axis', found 'diagonal'" },
+        { "trap doublerock at 1 gap=0", "bad.txt:11:26: expected 'gap' between 1 and 20, found 0" },
+        { "trap hangingrock at 1 reach=far", "bad.txt:11:29: expected a number for 'reach', found 'far'" },
+        { "trap hangingrock at 1 to=2", "bad.txt:11:23: unknown setting 'to' for trap 'hangingrock'; expected one of reach, width, size" },
+        { "trap saw at 1", "bad.txt:11:6: trap 'saw' needs 'path=' (for example path=1,2)" },
+        { "trap saw at 1 path=1", "bad.txt:11:20: a path needs at least 2 marks, found 1" },
+        { "trap saw at 1 path=1,9", "bad.txt:11:22: waypoint mark '9' is not in the map" },
+        { "trap saw at 1 path=1,2 move=circle", "bad.txt:11:29: expected 'shuttle' or 'loop' for 'move', found 'circle'" },
+        { "trap sawonrock at 1 to=8", "bad.txt:11:24: mark '8' for 'to' is not in the map" },
+        { "trap sawonrock at 1 saw=0.1", "bad.txt:11:25: expected 'saw' between 0.3 and 6, found 0.1" },
+        { "trap sawmachine at 1 swing=200", "bad.txt:11:28: expected 'swing' between 0 and 170, found 200" },
+        { "trap sawmachine at 1 speed=2", "bad.txt:11:28: expected 'speed' between 0.001 and 1, found 2" },
+        { "trap lion at 1 facing=up", "bad.txt:11:23: expected 'right' or 'left' for 'facing', found 'up'" },
+        { "trap lion at 1 life=0", "bad.txt:11:21: expected 'life' between 0.1 and 10, found 0" },
     };
 
     [Theory]

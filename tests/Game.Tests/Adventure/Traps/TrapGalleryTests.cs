@@ -37,4 +37,21 @@ public sealed class TrapGalleryTests
         }
         Assert.False(player.isDead);
     }
+
+    [Fact]
+    public void Every_trap_of_the_gallery_builds_and_runs_without_a_complaint_in_the_log()
+    {
+        var host = new TestHost();
+        GameSetup.Configure(host.Engine);
+        host.Load(TrapGallery.Name);
+        var tour = host.Engine.ActiveScene.AllObjects().Single(o => o.Name == "GalleryTour").GetComponent<GalleryTour>()!;
+        for (var stop = 0; stop < tour.stops.Length; stop++)
+        {
+            tour.Visit(stop);
+            host.StepSeconds(1.5);
+        }
+        Assert.False(zPlayer.instance!.isDead);
+        // Failures of behaviours, templates and animation graphs all reach the log.
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("failed") || l.Contains("AnimationController") || l.Contains("not started"));
+    }
 }

@@ -8,8 +8,6 @@ internal static class TrapArt
 {
     public const string RockId = "adventure/traps/rock";
     public const string SawId = "adventure/traps/saw";
-    public const string LionId = "adventure/traps/lion_statue";
-    public const string TornadoId = "adventure/traps/tornado";
 
     public static Sprite Rock(float size) => new(RockId, new Vector2(size, size));
     public static Sprite Saw(float size) => new(SawId, new Vector2(size, size));
@@ -30,4 +28,15 @@ internal static class TrapArt
     public static readonly Sprite RopeLink = new("adventure/traps/rope_link", new Vector2(0.25f, 0.25f));
     public static readonly Sprite RopeWeight = new("adventure/traps/rope_weight", new Vector2(0.5f, 0.5f));
     public static readonly Sprite RopeSpikes = new("adventure/traps/rope_spikes", new Vector2(0.75f, 0.75f));
+
+    public static readonly Sprite Dust = new("adventure/traps/dust_puff", new Vector2(0.5f, 0.5f));
+    public static readonly Sprite Chain = new("adventure/level/chain", new Vector2(0.5f, 1f));
+    public static readonly Sprite MachineHub = new("adventure/traps/saw_machine_hub", new Vector2(1f, 1f));
+    public static Sprite MachineArm(float length) => new("adventure/traps/saw_machine_arm", new Vector2(0.45f, length));
+    public static readonly Sprite LionHead = new("adventure/traps/lion_head", new Vector2(2f, 2f));
+    public static readonly Sprite LionPedestal = new("adventure/traps/lion_pedestal", new Vector2(2.2f, 0.5f));
+    public static readonly Sprite LionEye = new("adventure/traps/lion_eye", new Vector2(0.3f, 0.3f));
+    public static readonly Sprite LionBreath = new("adventure/traps/lion_breath", new Vector2(0.9f, 0.9f));
+    public static readonly Sprite Tornado = new("adventure/traps/tornado", new Vector2(1.5f, 2f));
+    public static readonly Sprite WindStreak = new("adventure/traps/wind_streak", new Vector2(0.6f, 0.25f));
 }

@@ -27,11 +27,71 @@ public static class TrapGallery
     public sealed record Bay(string Title, string[] Map, params string[] Things)
     {
         public int Width => Map.Max(r => r.Length);
+        /// <summary>The column of the bay (from its left, -1 is the gap before it) where Tab puts the soul.</summary>
+        public int WatchColumn { get; init; } = -1;
     }
 
     public static readonly Bay[] Bays =
     [
         new("Crushing rock", new[]
+        {
+            "..1..",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            "..2..",
+        }, "trap rockfall at 1 to=2 delay=0.3"),
+        new("Closing rocks", new[]
+        {
+            "..1..",
+            ".....",
+            ".....",
+            ".....",
+        }, "trap doublerock at 1 gap=3"),
+        new("Hanging rock", new[]
+        {
+            "..1..",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+        }, "trap hangingrock at 1 reach=9") { WatchColumn = 2 },
+        new("Saw, back and forth", new[]
+        {
+            "1.....2",
+            ".......",
+            ".......",
+        }, "trap saw at 1 path=1,2 speed=1.2"),
+        new("Saw, round a loop", new[]
+        {
+            "...2...",
+            ".......",
+            ".......",
+            ".......",
+            "1.....3",
+            ".......",
+            ".......",
+        }, "trap saw at 1 path=1,2,3 move=loop"),
+        new("Saw riding a rock", new[]
+        {
+            "..1..",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            ".....",
+            "..2..",
+            ".....",
+        }, "trap sawonrock at 1 to=2 delay=0.5"),
+        new("Saw machine", new[]
         {
             "...1...",
             ".......",
@@ -40,8 +100,17 @@ public static class TrapGallery
             ".......",
             ".......",
             ".......",
-            "...2...",
-        }, "trap rockfall at 1 to=2 delay=0.3"),
+            ".......",
+            ".......",
+        }, "trap sawmachine at 1 arm=4 swing=70 time=1.6"),
+        new("Lion facing right", new[]
+        {
+            "1......",
+        }, "trap lion at 1") { WatchColumn = 4 },
+        new("Lion facing left", new[]
+        {
+            "......1",
+        }, "trap lion at 1 facing=left") { WatchColumn = 2 },
         .. PlantTraps.GalleryBays,
     ];
 
@@ -82,7 +151,7 @@ public static class TrapGallery
                     var row = floor + bay.Map.Length - i;
                     for (var c = 0; c < bay.Map[i].Length; c++) grid[row, starts[b] + c] = bay.Map[i][c];
                 }
-                var watch = new Vector2(starts[b] - 1, floor + 1);
+                var watch = new Vector2(starts[b] + bay.WatchColumn, floor + 1);
                 placed.Add(new Placed(bay, s, starts[b], starts[b] + bay.Width - 1, floor, watch));
             }
         }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Ashenreach.Game.Shell;
+using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Adventure.Traps;
+
+/// <summary>
+/// A lion statue that blows a tornado at the soul: when the soul comes into its trigger it rears back
+/// (the "IsAttack" trigger of its animation), and its attack clip calls <see cref="InitTornado"/> at the
+/// moment of release. For 1.5 s from the start of an attack it does not attack again, so a soul that stays
+/// inside is attacked once; one that leaves and comes back after that is attacked again. A lion mirrored
+/// by a negative x scale faces, and blows, the other way.
+/// </summary>
+public sealed class zLionTornado : Behaviour
+{
+    public const string AttackTrigger = "IsAttack";
+    public const float AttackSeconds = 1.5f;
+
+    public ObjectTemplate? prefab_Tornado;
+    public Transform? Pos_InitTornado;
+    public float sizeTornado = 0.7f;
+    public AudioClip? sound_FallBack;
+    public AudioClip? sound_Attack;
+    private bool isAttack;
+
+    public bool IsAttacking => isAttack;
+
+    protected override void OnTriggerEnter2D(Collider other)
+    {
+        if (!other.IsAlive() || other.Owner.Tag != Tags.Player) return;
+        if (Singleton.Live(zPlayer.instance, Engine) is not { isDead: false } || isAttack) return;
+        Attack();
+    }
+
+    /// <summary>Starts an attack whether or not one is under way.</summary>
+    public void Attack() => StartRoutine(i_Attack(), nameof(i_Attack));
+
+    private IEnumerator<Wait> i_Attack()
+    {
+        isAttack = true;
+        Engine.Audio().PlayClipAtPoint(sound_FallBack, Transform.Position);
+        GetComponent<AnimationController>()?.SetTrigger(AttackTrigger);
+        yield return Wait.Seconds(AttackSeconds);
+        isAttack = false;
+    }
+
+    /// <summary>Called by the attack clip at the release: the tornado appears at its spot, sized and facing as the lion.</summary>
+    public void InitTornado()
+    {
+        if (prefab_Tornado is null) return;
+        var at = Pos_InitTornado.IsAlive() ? Pos_InitTornado.Position : Transform.Position;
+        var tornado = Instantiate(prefab_Tornado, at, Transform.Rotation);
+        tornado.Transform.LocalScale = new Vector3(sizeTornado * Transform.LocalScale.X, sizeTornado, sizeTornado);
+        Engine.Audio().PlayClipAtPoint(sound_Attack, Transform.Position);
+    }
+}
