@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Ashenreach.Testing;
-using Ashenreach.Testing.Scenarios;
+using Ashenreach.Game.Scenarios;
 
 namespace Ashenreach.Bench;
 
@@ -18,7 +18,7 @@ public sealed class SandboxBench : IBench
         foreach (var n in new[] { 10, 50, 100 })
         {
             if (!SandboxCrowds.Wanted($"sandbox-frame-{n}")) continue;
-            var scene = StandingRagdolls.Build(n);
+            var scene = StandingRagdolls.Load(new TestHost().Engine, n);
             var engine = scene.Engine;
             // Settle: contacts made, pools grown, every body standing.
             for (var i = 0; i < 300; i++) engine.Frame(TestHost.FrameTime);

@@ -4,7 +4,7 @@ using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Game.Sandbox.Props;
 using Ashenreach.Platform;
 using Ashenreach.Testing;
-using Ashenreach.Testing.Scenarios;
+using Ashenreach.Game.Scenarios;
 
 namespace Ashenreach.Bench;
 
@@ -28,7 +28,7 @@ internal static class SandboxBlast
 
     private static void Measure(TextWriter output, bool first)
     {
-        var scene = StandingRagdolls.Build(Ragdolls);
+        var scene = StandingRagdolls.Load(new TestHost().Engine, Ragdolls);
         var engine = scene.Engine;
         // The bomb lies between the two middle ragdolls.
         var middle = scene.Ragdolls[Ragdolls / 2].Transform.Position.X - StandingRagdolls.Spacing / 2f;

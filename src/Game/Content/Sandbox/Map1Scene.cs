@@ -52,7 +52,7 @@ public static partial class Map1Scene
         var placeStartingRagdolls = true;
         AddPalettes(scene, canvas, data, ref placeStartingRagdolls);
         if (!placeStartingRagdolls) return;
-        foreach (var (form, x) in StartingRagdolls) data.allObjectsInstantiated.Add(PlaceRagdoll(scene.Engine, form, x));
+        Scenarios.RagdollsOnTheMap.Place(scene.Engine, data);
     }
 
     /// <summary>A ragdoll standing on the flat ground at <paramref name="x"/>.</summary>

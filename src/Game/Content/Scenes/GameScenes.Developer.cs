@@ -1,5 +1,3 @@
-using Ashenreach.Game.Shell;
-using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Content.Scenes;
@@ -12,16 +10,7 @@ public static partial class GameScenes
 
     static partial void AddDeveloperScenes(SceneCatalogue catalogue)
     {
-        catalogue.Add(SandboxCheck, scene =>
-        {
-            Map1Scene.Build(scene);
-            var data = scene.Engine.FindWithTag(Tags.UICanvas)?.GetComponent<Ashenreach.Game.Sandbox.Hud.TemporaryDataScript>();
-            foreach (var (form, x) in Map1Scene.StartingRagdolls)
-            {
-                var ragdoll = Map1Scene.PlaceRagdoll(scene.Engine, form, x);
-                data?.allObjectsInstantiated.Add(ragdoll);
-            }
-        });
+        catalogue.Add(SandboxCheck, Scenarios.RagdollsOnTheMap.Build);
         catalogue.Add(Adventure.Traps.TrapGallery.Name, scene => Adventure.Traps.TrapGallery.Build(scene));
     }
 }

@@ -4,6 +4,7 @@ using Ashenreach.Game.Ads;
 using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Game.Content.Scenes;
 using Ashenreach.Game.Sandbox.Hud;
+using Ashenreach.Game.Scenarios;
 using Ashenreach.Platform;
 using Ashenreach.Testing;
 
@@ -23,7 +24,7 @@ internal sealed class HudRig
         // The map starts empty for a player; these tests work on the props and ragdolls a player would
         // have brought out of the palettes.
         SandboxHud.PlaceProps(Host.Engine, Data);
-        foreach (var (form, x) in Map1Scene.StartingRagdolls) Data.allObjectsInstantiated.Add(Map1Scene.PlaceRagdoll(Host.Engine, form, x));
+        RagdollsOnTheMap.Place(Host.Engine, Data);
         Host.Step();
         Ui = Canvas.GetComponent<GameUIScript>()!;
         CameraObject = Host.Engine.MainCamera!.Owner;

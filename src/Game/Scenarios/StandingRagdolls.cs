@@ -1,76 +1,80 @@
-using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Ragdoll;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
-namespace Ashenreach.Testing.Scenarios;
+namespace Ashenreach.Game.Scenarios;
 
 /// <summary>
 /// Ragdolls standing in a row on one long flat ground, with a main camera and the sandbox HUD record:
-/// the scene the ragdoll tests, the sandbox benchmark and tuning runs share.
+/// the scene the ragdoll tests, the sandbox benchmarks and tuning runs share.
 /// </summary>
 public sealed class StandingRagdolls
 {
+    public const string SceneName = "StandingRagdolls";
     public const float GroundY = 0f;
     public const float Spacing = 2.5f;
 
-    private StandingRagdolls(TestHost host, List<SceneObject> ragdolls, TemporaryDataScript data)
+    private StandingRagdolls(Engine engine, List<SceneObject> ragdolls, TemporaryDataScript data)
     {
-        Host = host;
+        Engine = engine;
         Ragdolls = ragdolls;
         Data = data;
     }
 
-    public TestHost Host { get; }
-    public Engine Engine => Host.Engine;
+    public Engine Engine { get; }
     public IReadOnlyList<SceneObject> Ragdolls { get; }
     public TemporaryDataScript Data { get; }
+
+    /// <summary>Loads the scene into <paramref name="engine"/> (replacing what it shows) and returns it.</summary>
+    public static StandingRagdolls Load(Engine engine, int count, ragdollStates? form = null, RagdollTuning? tuning = null, float tilt = 0f, float spacing = Spacing)
+    {
+        StandingRagdolls? built = null;
+        engine.Scenes.Catalogue.Add(SceneName, scene => built = Build(scene, count, form, tuning, tilt, spacing));
+        engine.LoadFirstScene(SceneName);
+        return built!;
+    }
 
     /// <summary>
     /// Builds <paramref name="count"/> ragdolls (forms in turn unless one is given) a few units apart
     /// (or <paramref name="spacing"/> apart: 1 puts them shoulder to shoulder), soles on the ground,
     /// centred on x = 0. The camera sees the first one, 10 units high.
     /// </summary>
-    public static StandingRagdolls Build(int count, ragdollStates? form = null, RagdollTuning? tuning = null, float tilt = 0f, float spacing = Spacing)
+    public static StandingRagdolls Build(Scene scene, int count, ragdollStates? form = null, RagdollTuning? tuning = null, float tilt = 0f, float spacing = Spacing)
     {
-        var host = new TestHost();
         var ragdolls = new List<SceneObject>();
-        TemporaryDataScript? data = null;
         var firstX = -(count - 1) * spacing * 0.5f;
-        host.BuildScene(scene =>
+        var ground = scene.CreateObject("Ground");
+        ground.Tag = Tags.Ground;
+        var floor = ground.CreateChild("Floor");
+        var box = floor.AddComponent<BoxCollider>();
+        var half = Math.Max(60f, count * spacing);
+        box.Size = new Vector2(half * 2f, 10f);
+        box.Offset = new Vector2(0f, GroundY - 5f);
+        box.Friction = 0.8f;
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(firstX, GroundY + 4f, 0f);
+        camera.AddComponent<Camera>().OrthographicSize = 5f;
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.Tag = Tags.UICanvas;
+        canvas.AddComponent<Canvas>();
+        var data = canvas.AddComponent<TemporaryDataScript>();
+
+        for (var i = 0; i < count; i++)
         {
-            var ground = scene.CreateObject("Ground");
-            ground.Tag = Tags.Ground;
-            var floor = ground.CreateChild("Floor");
-            var box = floor.AddComponent<BoxCollider>();
-            var half = Math.Max(60f, count * spacing);
-            box.Size = new Vector2(half * 2f, 10f);
-            box.Offset = new Vector2(0f, GroundY - 5f);
-            box.Friction = 0.8f;
-
-            var camera = scene.CreateObject("Main Camera");
-            camera.Tag = Camera.MainCameraTag;
-            camera.Transform.Position = new Vector3(firstX, GroundY + 4f, 0f);
-            camera.AddComponent<Camera>().OrthographicSize = 5f;
-
-            var canvas = scene.CreateObject("Canvas");
-            canvas.Tag = Tags.UICanvas;
-            canvas.AddComponent<Canvas>();
-            data = canvas.AddComponent<TemporaryDataScript>();
-
-            for (var i = 0; i < count; i++)
-            {
-                var f = form ?? (ragdollStates)(i % 4);
-                var template = tuning is null ? RagdollTemplate.For(f) : RagdollTemplate.Create(f, tuning);
-                var ragdoll = scene.Engine.Instantiate(template, new Vector3(firstX + i * spacing, GroundY + RagdollTemplate.RootHeight, 0f));
-                ragdoll.Name = $"{ragdoll.Name} {i}";
-                if (tilt != 0f) Tilt(ragdoll, tilt);
-                ragdolls.Add(ragdoll);
-            }
-        });
-        return new StandingRagdolls(host, ragdolls, data!);
+            var f = form ?? (ragdollStates)(i % 4);
+            var template = tuning is null ? RagdollTemplate.For(f) : RagdollTemplate.Create(f, tuning);
+            var ragdoll = scene.Engine.Instantiate(template, new Vector3(firstX + i * spacing, GroundY + RagdollTemplate.RootHeight, 0f));
+            ragdoll.Name = $"{ragdoll.Name} {i}";
+            if (tilt != 0f) Tilt(ragdoll, tilt);
+            ragdolls.Add(ragdoll);
+        }
+        return new StandingRagdolls(scene.Engine, ragdolls, data);
     }
 
     /// <summary>Turns a whole ragdoll about the point between its soles, as if it had been pushed over that far.</summary>
