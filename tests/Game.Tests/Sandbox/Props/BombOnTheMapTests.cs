@@ -33,9 +33,14 @@ public sealed class BombOnTheMapTests
         var deletes = rig.Ui.PressCounters.DeleteOne;
         var ball = bomb.Transform.Find("Explosion Point")!.Position;
 
+        var camera = rig.CameraObject.Transform;
+        var view = camera.Position;
         bomb.GetComponent<BombScript>()!.Shot();
         rig.Host.Step();
+        var shaken = false;
+        for (var i = 0; i < 10; i++, rig.Host.Step()) shaken |= Vector3.Distance(camera.Position, view) > 0.05f;
 
+        Assert.True(shaken, "the blast shakes the camera");
         Assert.False(bomb.IsAlive());
         Assert.DoesNotContain(bomb, rig.Data.allObjectsInstantiated);
         Assert.Equal(("", ""), (rig.Data.whatIsSelectedTag, rig.Data.whatIsSelectedName));
@@ -46,7 +51,9 @@ public sealed class BombOnTheMapTests
         Assert.Equal(ball.Y, effect.Transform.Position.Y, 3);
         Assert.True(rig.Engine.Audio().CountPlayed(ArsenalSounds.ExplosionId) == 1);
 
-        rig.Host.StepSeconds(2.8);
+        rig.Host.StepSeconds(0.5);
+        Assert.Equal(view, camera.Position);
+        rig.Host.StepSeconds(2.1);
         Assert.True(effect.IsAlive());
         Assert.All(effect.GetComponentsInChildren<ParticleEmitter>(), e => Assert.False(e.Emitting));
         rig.Host.StepSeconds(0.3);

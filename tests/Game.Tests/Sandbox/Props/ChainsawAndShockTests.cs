@@ -225,4 +225,41 @@ public sealed class ChainsawAndShockTests
         rig.Host.Step(2);
         Assert.Equal(own, sprites.Select(r => r.MaterialColor));
     }
+
+    [Fact]
+    public void While_the_saw_bites_its_chain_runs_its_engine_buzzes_and_sparks_fly_and_all_of_it_stops_soon_after()
+    {
+        var rig = new ArsenalRig(1, ragdollStates.human);
+        var ragdoll = rig.Ragdolls[0];
+        ArsenalRig.Body(ragdoll).ragdollNeverDie = true;
+        var head = StandingRagdolls.Part(ragdoll, 5);
+        var saw = FloatingSaw(rig, head.Transform.Position.XY() + new Vector2(20f, 0.9f));
+        var look = saw.GetComponent<ChainsawLook>()!;
+        var blade = saw.Transform.Find("Blade")!.Owner.GetComponent<SpriteRenderer>()!;
+        var buzz = saw.GetComponent<AudioSource>()!;
+        rig.Host.Step(5);
+        Assert.False(look.Cutting);
+        Assert.False(buzz.IsPlaying);
+        Assert.False(look.sparks!.Emitting);
+
+        // Held on the head: the saw cuts every frame and its blade pictures take turns.
+        var pictures = new HashSet<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            saw.Transform.Position = new Vector3(head.Transform.Position.XY() + new Vector2(0f, 0.9f), 0f);
+            saw.GetComponent<RigidBody>()!.Velocity = Vector2.Zero;
+            rig.Host.Step();
+            pictures.Add(blade.Sprite!.ArtId);
+        }
+        Assert.True(look.Cutting);
+        Assert.True(buzz.IsPlaying);
+        Assert.True(look.sparks.Emitting);
+        Assert.Equal(2, pictures.Count);
+
+        saw.Transform.Position += new Vector3(30f, 0f, 0f);
+        rig.Host.StepSeconds(ChainsawLook.Linger + 0.1);
+        Assert.False(look.Cutting);
+        Assert.False(buzz.IsPlaying);
+        Assert.False(look.sparks.Emitting);
+    }
 }
