@@ -12,7 +12,7 @@ namespace Ashenreach.Bench;
 /// The adventure's levels: how long each takes to parse and build, and the engine frame while the autopilot
 /// climbs the circle's last level (its cost and its allocation in steady play).
 /// </summary>
-public sealed class AdventureBench : IBench
+public sealed partial class AdventureBench : IBench
 {
     public string Name => "adventure";
 
@@ -67,6 +67,8 @@ public sealed class AdventureBench : IBench
         output.WriteLine($"adventure-frame: {frames[frames.Count / 2]:F3} ms");
         output.WriteLine($"adventure-alloc: {(measured == 0 ? 0 : allocated / (double)measured):F0} bytes");
         output.WriteLine($"adventure-climb-0_4: {frames.Count / 60.0:F1} s (autopilot, {(player.isWin ? "won" : "not won")})");
+
+        RunTraps(output);
     }
 
     private static void LoadLevel(TestHost host, string level)

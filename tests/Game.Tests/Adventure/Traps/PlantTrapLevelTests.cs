@@ -55,14 +55,17 @@ public sealed class PlantTrapLevelTests
     }
 
     [Fact]
-    public void A_rope_swings_when_the_soul_pushes_into_it_and_its_links_hold()
+    public void A_resting_rope_sleeps_and_swings_when_the_soul_pushes_into_it_and_its_links_hold()
     {
         var host = Level("###########\n#....1....#\n#.........#\n#.........#\n#.........#\n#.........#\n#.........#\n#.S.....W.#\n###########\n",
             "trap rope at 1 length=3\n");
         var rope = host.Engine.ActiveScene.AllObjects().Select(o => o.GetComponent<zRope>()).OfType<zRope>().Single();
         var end = rope.LastRope!.Transform;
         var player = zPlayer.instance!;
-        host.StepSeconds(0.5);
+        // Hanging still, it falls asleep; the soul's push wakes it.
+        host.StepSeconds(10);
+        var bodies = rope.pos.Select(p => p.Owner.GetComponent<RigidBody>()!).ToList();
+        Assert.False(end.Owner.GetComponent<RigidBody>()!.IsAwake, $"awake {bodies.Count(b => b.IsAwake)} of {bodies.Count}, fastest {bodies.Max(b => b.Velocity.Length())}");
         var restX = end.Position.X;
         player.Transform.Position = new Vector3(4.2f, 2.2f, 0f);
         player.GetComponent<RigidBody>()!.Position = new Vector2(4.2f, 2.2f);

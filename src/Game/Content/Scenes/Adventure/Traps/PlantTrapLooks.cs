@@ -77,3 +77,46 @@ internal sealed class ShotVoice : Behaviour
 
     public void Shot() => Engine.Audio().PlayClipAtPoint(clip, Transform.Position);
 }
+
+/// <summary>
+/// Lets a rope that hangs still fall asleep: a chain of joints never gets calm enough to sleep by itself, and
+/// an awake rope costs its physics every step. A touch wakes it again (the physics wakes what it hits).
+/// </summary>
+internal sealed class RopeRest : Behaviour
+{
+    public const float StillSpeed = 0.12f;
+    public const float StillSeconds = 0.5f;
+
+    public zRope? rope;
+    private readonly List<RigidBody> _bodies = new();
+    private float _still;
+
+    protected override void FixedUpdate()
+    {
+        if (rope is null) return;
+        if (_bodies.Count != rope.pos.Count)
+        {
+            _bodies.Clear();
+            foreach (var p in rope.pos)
+                if (p.IsAlive() && p.Owner.GetComponent<RigidBody>() is { } b) _bodies.Add(b);
+        }
+        var awake = false;
+        var moving = false;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsAwake) continue;
+            awake = true;
+            if (b.Velocity.LengthSquared() > StillSpeed * StillSpeed || MathF.Abs(b.AngularVelocity) > 5f) moving = true;
+        }
+        if (!awake || moving)
+        {
+            _still = 0f;
+            return;
+        }
+        _still += Time.DeltaTime;
+        if (_still < StillSeconds) return;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Sleep();
+        _still = 0f;
+    }
+}

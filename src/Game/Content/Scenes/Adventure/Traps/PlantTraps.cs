@@ -418,7 +418,7 @@ internal static class PlantTraps
         end.Transform.Position = new Vector3(endAt, 0f);
         var body = end.AddComponent<RigidBody>();
         body.Mass = spikes ? 0.6f : 0.8f;
-        body.LinearDrag = 0.1f;
+        body.LinearDrag = 0.6f;
         body.AngularDrag = 0.5f;
         end.AddComponent<CircleCollider>().Radius = spikes ? 0.32f : 0.25f;
         end.AddComponent<DistanceJoint>();
@@ -434,6 +434,7 @@ internal static class PlantTraps
         }
 
         var rope = root.AddComponent<zRope>();
+        root.AddComponent<RopeRest>().rope = rope;
         rope.distanceBetweenDot = spacing;
         rope.LastRope = end;
         rope.line = line;
@@ -441,7 +442,7 @@ internal static class PlantTraps
         {
             var b = d.AddComponent<RigidBody>();
             b.Mass = 0.05f;
-            b.LinearDrag = 0.2f;
+            b.LinearDrag = 0.6f;
             d.AddComponent<CircleCollider>().Radius = 0.06f;
             d.AddComponent<DistanceJoint>();
             var r = d.AddComponent<SpriteRenderer>();
