@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ashenreach.Game.Ads;
 using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Adventure.Flow;
@@ -99,7 +100,7 @@ public sealed class zUIGroupController : Behaviour
     {
         var m = (int)(seconds / 60f);
         var s = (int)(seconds - 60f * m);
-        return m.ToString("00", CultureInfo.InvariantCulture) + " : " + s.ToString("00", CultureInfo.InvariantCulture);
+        return ClockText.Of(m, s, padMinutes: true);
     }
 
     private void ShowTime()

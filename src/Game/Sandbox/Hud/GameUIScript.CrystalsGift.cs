@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ashenreach.Game.Economy;
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Hud;
@@ -29,18 +30,6 @@ public sealed partial class GameUIScript
     protected override void Start() => RestartCrystalsGift();
 
     private void RestartCrystalsGift() => currentTimeCrystalsGiftTimer = lastMinuteForCheck = startingTimeCrystalsGiftTimer;
-
-    // The countdown's texts up to ten minutes are made once, so a frame of the map makes no garbage.
-    private static readonly string[] CountdownTexts = Enumerable.Range(0, 600)
-        .Select(i => (i / 60).ToString(CultureInfo.InvariantCulture) + " : " + (i % 60).ToString("00", CultureInfo.InvariantCulture)).ToArray();
-
-    /// <summary>"m : ss" for the countdown.</summary>
-    public static string CountdownText(int minutes, int seconds)
-    {
-        var i = minutes * 60 + seconds;
-        if (seconds is >= 0 and < 60 && (uint)i < (uint)CountdownTexts.Length) return CountdownTexts[i];
-        return minutes.ToString(CultureInfo.InvariantCulture) + " : " + seconds.ToString("00", CultureInfo.InvariantCulture);
-    }
 
     private void UpdateCrystalsGift()
     {
@@ -84,7 +73,7 @@ public sealed partial class GameUIScript
             CrystalsGiftPaid?.Invoke(crystalsGiftAmount);
         }
 
-        if (crystalsGiftTimerText.IsAlive()) crystalsGiftTimerText.Content = CountdownText(shown.Minutes, shown.Seconds);
+        if (crystalsGiftTimerText.IsAlive()) crystalsGiftTimerText.Content = ClockText.Of(shown.Minutes, shown.Seconds, padMinutes: false);
 
         if (Input.TouchCount > 0) data.playerTouchTheScreenForCrystalsGift = true;
     }
