@@ -121,6 +121,7 @@ public class StoreFeedbackTests
         var row = pistol.Owner.Transform.Parent!.Owner.GetComponent<StoreRow>()!;
         var price = pistol.Owner.Transform.Find("BuyButton")!.Find("Price")!.Owner.GetComponent<Text>()!;
         var rest = price.Widget.Offset;
+        var colour = price.Color;
 
         Buy(rig, pistol);
         rig.Host.Step(3);
@@ -130,8 +131,11 @@ public class StoreFeedbackTests
         Assert.True(pistol.Owner.ActiveSelf);
         Assert.Equal(1, rig.Host.Engine.Audio().CountPlayed(EconomySounds.RefusedId));
 
+        var ink = price.Color;
         rig.Host.StepSeconds(0.6);
         Assert.Equal(rest, price.Widget.Offset);
+        Assert.NotEqual(ink, price.Color);
+        Assert.Equal(colour, price.Color);
         Assert.True(rig.Menu.beforeGetCrystalsRewardPanel!.ActiveSelf);
         var window = rig.Menu.beforeGetCrystalsRewardPanel.Transform.Find("Window")!;
         Assert.Equal("Not enough crystals", window.Find("Heading")!.Owner.GetComponent<Text>()!.Content);

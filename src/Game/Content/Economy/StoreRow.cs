@@ -10,7 +10,7 @@ namespace Ashenreach.Game.Content.Economy;
 
 /// <summary>
 /// A store page's row of cards, answering every press: a purchase flashes "Unlocked" where its card was and
-/// the cards after it slide up to close the gap; a press without enough crystals shakes the price and then
+/// the cards after it slide up to close the gap; a press without enough crystals shakes the price in red and then
 /// offers the free-crystals video, saying what is missing. Cards whose items a pack has just unlocked leave
 /// the row too.
 /// </summary>
@@ -29,6 +29,8 @@ public sealed class StoreRow : Behaviour
     private float _flashT = -1f;
     private Text? _shaking;
     private Vector2 _shakeBase;
+    private Color _shakeColour;
+    private static readonly Color Refused = Color.FromHex("#b83a2c");
     private float _shakeT = -1f;
     private EconomySounds.Clips? _sounds;
 
@@ -110,9 +112,11 @@ public sealed class StoreRow : Behaviour
     {
         var price = _cards.FirstOrDefault(c => c.Item == item).Price;
         if (price is null) return;
-        if (_shakeT >= 0f && _shaking.IsAlive()) _shaking.Widget.Offset = _shakeBase;
+        if (_shakeT >= 0f && _shaking.IsAlive()) StopShake();
         _shaking = price;
         _shakeBase = price.Widget.Offset;
+        _shakeColour = price.Color;
+        price.Color = Refused;
         _shakeT = 0f;
         EconomySounds.Play(Engine, _sounds?.Refused);
         StopRoutine(nameof(OfferCrystals));
@@ -129,6 +133,16 @@ public sealed class StoreRow : Behaviour
         var offer = menu.beforeGetCrystalsRewardPanel?.GetComponent<FreeCrystalsOffer>();
         var name = item.Owner.Transform.Find("Name")?.Owner.GetComponent<Text>()?.Content ?? "This item";
         offer?.ShowNeed(name, item.itemPrice, Crystals.Read(SavedKeys));
+    }
+
+    private void StopShake()
+    {
+        if (_shaking.IsAlive())
+        {
+            _shaking.Widget.Offset = _shakeBase;
+            _shaking.Color = _shakeColour;
+        }
+        _shakeT = -1f;
     }
 
     private void Animate(float dt)
@@ -159,11 +173,7 @@ public sealed class StoreRow : Behaviour
         {
             _shakeT += dt;
             var k = _shakeT / ShakeSeconds;
-            if (k >= 1f)
-            {
-                _shaking.Widget.Offset = _shakeBase;
-                _shakeT = -1f;
-            }
+            if (k >= 1f) StopShake();
             else _shaking.Widget.Offset = _shakeBase + new Vector2(MathF.Sin(_shakeT * 70f) * 14f * (1f - k), 0f);
         }
     }
