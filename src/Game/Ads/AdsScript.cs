@@ -1,3 +1,5 @@
+using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Game.Economy;
 using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
@@ -13,9 +15,6 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
 {
     public const string NpaExtra = "npa";
     public const string NpaNonPersonalised = "1";
-    /// <summary>What the player's behaviour offers for the lives a watched video gives.</summary>
-    public const string VideoLivesOperation = "f_IncreaseLife_VideoAds";
-    public const string RefreshCrystalsOperation = "RefreshCrystalsAmount";
 
     /// <summary>The live mediation object, reachable from both modes.</summary>
     public static AdsScript? instance;
@@ -37,7 +36,7 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
     private IRewardedAd? myRewardedAd;
     private IBannerView? MyBannerView;
     private AdRequest? request;
-    private Behaviour? mainMenuScript;
+    private MainMenuScript? mainMenuScript;
 
     // Rewards arrive in callbacks that can outlive this object's scene; the crystals are paid all the same.
     private Engine? _engine;
@@ -254,40 +253,20 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
             mainMenuScript = FindMainMenu(engine);
             if (mainMenuScript is not null)
             {
-                engine.Operations.Call(mainMenuScript, RefreshCrystalsOperation);
+                mainMenuScript.RefreshCrystalsAmount();
                 if (primary) Write("on earnd");
             }
         }
-        if (FindAdventurePlayer(engine) is { } player) engine.Operations.Call(player, VideoLivesOperation);
+        // The adventure's player takes the video's lives, active or not (a dead player waiting on the
+        // revival panel is inactive); only the registered one, so no other object can take them.
+        Singleton.Live(zPlayer.instance, engine)?.f_IncreaseLife_VideoAds();
     }
 
     /// <summary>The main menu's behaviour, found through its tag.</summary>
-    private static Behaviour? FindMainMenu(Engine engine)
+    private static MainMenuScript? FindMainMenu(Engine engine)
     {
-        var obj = engine.FindWithTag(Tags.MainMenuScript);
-        if (!obj.IsAlive()) return null;
-        foreach (var c in obj.Components)
-            if (c is Behaviour b && b.IsAlive() && engine.Operations.Has(b.GetType(), RefreshCrystalsOperation)) return b;
-        return null;
-    }
-
-    /// <summary>
-    /// The adventure's player, if one exists: the behaviour that takes the video lives. It is found by that
-    /// operation, active or not (a dead player waiting on the revival panel is inactive), so mediation does
-    /// not depend on the adventure's classes.
-    /// </summary>
-    private static Behaviour? FindAdventurePlayer(Engine engine) =>
-        FindTaker(engine.ActiveScene, engine) ?? FindTaker(engine.PersistentScene, engine);
-
-    private static Behaviour? FindTaker(Scene scene, Engine engine)
-    {
-        foreach (var obj in scene.AllObjects())
-        {
-            if (obj.IsDestroyed) continue;
-            foreach (var c in obj.Components)
-                if (c is Behaviour b && b.IsAlive() && engine.Operations.Has(b.GetType(), VideoLivesOperation)) return b;
-        }
-        return null;
+        var menu = engine.FindWithTag(Tags.MainMenuScript)?.GetComponent<MainMenuScript>();
+        return menu.IsAlive() ? menu : null;
     }
 
     // ---- primary network callbacks -------------------------------------------------------------
@@ -300,7 +279,7 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
         if (EngineRef is { } engine && FindMainMenu(engine) is { } menu)
         {
             mainMenuScript = menu;
-            engine.Operations.Call(menu, RefreshCrystalsOperation);
+            menu.RefreshCrystalsAmount();
         }
         if (this.IsAlive()) RequestrewardedAd();
     }

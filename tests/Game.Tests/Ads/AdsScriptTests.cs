@@ -1,4 +1,6 @@
 using Ashenreach.Game.Ads;
+using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Game.Economy;
 using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
@@ -179,14 +181,8 @@ public class AdsScriptTests
         }
     }
 
-    /// <summary>Stands in for the main menu and the adventure player, which live in other subsystems.</summary>
-    private sealed class FakeMainMenu : Behaviour
-    {
-        public int Refreshes;
-        public void RefreshCrystalsAmount() => Refreshes++;
-    }
-
-    private sealed class FakePlayer : Behaviour
+    /// <summary>Not the player, though it offers the operation the player takes the video's lives with.</summary>
+    private sealed class OtherLivesTaker : Behaviour
     {
         public int VideoLives;
         public void f_IncreaseLife_VideoAds() => VideoLives++;
@@ -198,23 +194,30 @@ public class AdsScriptTests
     [InlineData("1_3", false, true)]
     public void A_reward_credits_50_and_reaches_the_main_menu_or_player_when_there_is_one(string scene, bool menu, bool player)
     {
-        FakeMainMenu? fakeMenu = null;
-        FakePlayer? fakePlayer = null;
+        MainMenuScript? realMenu = null;
+        Text? balance = null;
+        zPlayer? realPlayer = null;
+        OtherLivesTaker? impostor = null;
         var rig = new AdsRig(extras: s =>
         {
             if (menu)
             {
                 var o = s.CreateObject("MainMenu");
                 o.Tag = Tags.MainMenuScript;
-                fakeMenu = o.AddComponent<FakeMainMenu>();
+                realMenu = o.AddComponent<MainMenuScript>();
+                balance = s.CreateObject("Balance").AddComponent<Text>();
+                realMenu.crystalsAmountText = balance;
             }
             if (player)
             {
+                // Another object offering the same operation is not the player and gets nothing.
+                impostor = s.CreateObject("Impostor").AddComponent<OtherLivesTaker>();
                 var o = s.CreateObject("Player");
-                fakePlayer = o.AddComponent<FakePlayer>();
-                o.SetActive(false);   // dead, waiting on the revival panel
+                realPlayer = o.AddComponent<zPlayer>();
             }
         }, scene: scene);
+        realPlayer?.Owner.SetActive(false);   // dead, waiting on the revival panel
+        var livesBefore = realPlayer?.f_GetLife() ?? 0;
         var rewarded = rig.Primary.LatestRewarded!;
         rig.Ads.ShowRewardVideo();
         rewarded.Fill();
@@ -227,11 +230,15 @@ public class AdsScriptTests
         Assert.Equal(50, rig.Crystals);
         if (menu)
         {
-            Assert.Equal(2, fakeMenu!.Refreshes);   // on the reward, and again when the ad closed
+            Assert.Equal((50, "50"), (realMenu!.CrystalsAmount, balance!.Content));
             Assert.True(rig.Host.Log.Contains("on earnd"));
         }
         else Assert.False(rig.Host.Log.Contains("on earnd"));
-        if (player) Assert.Equal(1, fakePlayer!.VideoLives);
+        if (player)
+        {
+            Assert.Equal(livesBefore + 5, realPlayer!.f_GetLife());
+            Assert.Equal(0, impostor!.VideoLives);
+        }
     }
 
     [Theory]
