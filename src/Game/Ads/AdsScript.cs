@@ -112,6 +112,9 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
         // A banner belongs to the screen that asked for it; left behind, no later screen could hide it.
         MyBannerView?.Destroy();
         MyBannerView = null;
+        // The video network would otherwise hold this script, and through it the whole scene that is
+        // gone, until another scene with ads comes; the next script registers itself again.
+        _video?.RemoveListener(this);
         Singleton.Release(ref instance, this);
     }
 

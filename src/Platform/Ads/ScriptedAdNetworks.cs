@@ -226,6 +226,11 @@ public sealed class ScriptedVideoAdNetwork : IVideoAdNetwork
         Listener = listener;
     }
 
+    public void RemoveListener(IVideoAdListener listener)
+    {
+        if (ReferenceEquals(Listener, listener)) Listener = null;
+    }
+
     public void CompleteInitialization() => Post(() =>
     {
         IsInitialized = true;

@@ -32,6 +32,11 @@ public sealed class SimulatedVideoAdNetwork : IVideoAdNetwork
 
     public bool IsLoaded(string placementId) => _loaded.Contains(placementId);
 
+    public void RemoveListener(IVideoAdListener listener)
+    {
+        if (ReferenceEquals(_listener, listener)) _listener = null;
+    }
+
     public void Initialize(string gameId, bool testMode, IVideoAdListener listener)
     {
         _listener = listener;

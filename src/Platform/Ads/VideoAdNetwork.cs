@@ -9,6 +9,8 @@ public interface IVideoAdNetwork
 {
     bool IsInitialized { get; }
     void Initialize(string gameId, bool testMode, IVideoAdListener listener);
+    /// <summary>Drops the listener if it is the one callbacks go to (its scene is gone and must not be kept).</summary>
+    void RemoveListener(IVideoAdListener listener);
     void Load(string placementId);
     void Show(string placementId);
 }

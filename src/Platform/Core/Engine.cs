@@ -281,6 +281,7 @@ public sealed class Engine
         var roots = scene.RootList.ToArray();
         foreach (var t in roots) DestroyImmediate(t.Owner);
         scene.RootList.Clear();
+        (Physics as Physics2DWorld)?.ForgetUnloadedScene();
     }
 
     /// <summary>Builds the first scene at once (the host calls this before the first frame).</summary>

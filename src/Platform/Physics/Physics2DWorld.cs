@@ -26,8 +26,8 @@ namespace Ashenreach.Platform;
 public sealed partial class Physics2DWorld : IPhysicsSystem
 {
     private readonly Engine _engine;
-    internal readonly AetherWorld Native;
-    private readonly Body _ground;
+    internal AetherWorld Native;
+    private Body _ground;
 
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
@@ -44,18 +44,24 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
     {
         PhysicsSettings.EnsureApplied();
         _engine = engine;
-        Native = new AetherWorld(PhysicsMath.A(PhysicsSettings.DefaultGravity));
-        Native.ContactManager.ContactFilter = Filter;
-        Native.ContactManager.BeginContact = OnBeginContact;
-        Native.ContactManager.EndContact = OnEndContact;
-        _ground = Native.CreateBody(AVec.Zero, 0f, AetherBodyType.Static);
-        _ground.IgnoreCCD = true;
+        (Native, _ground) = NewNative(PhysicsMath.A(PhysicsSettings.DefaultGravity));
         for (var i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
         _layerChanged = OnLayerChanged;
         _rayCallback = RayCallback;
         _pointCallback = PointCallback;
         _shapeCallback = ShapeCallback;
         _triggerCallback = TriggerCallback;
+    }
+
+    private (AetherWorld World, Body Ground) NewNative(AVec gravity)
+    {
+        var world = new AetherWorld(gravity);
+        world.ContactManager.ContactFilter = Filter;
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        var ground = world.CreateBody(AVec.Zero, 0f, AetherBodyType.Static);
+        ground.IgnoreCCD = true;
+        return (world, ground);
     }
 
     public Engine Engine => _engine;
