@@ -15,8 +15,8 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
 {
     /// <summary>How long after the launch the flight direction is sampled.</summary>
     public const float DirectionDelay = 0.008f;
-    /// <summary>An arrow drawn into what it stuck in sits just behind that part.</summary>
-    public const int StuckOrder = -1;
+    /// <summary>An arrow stuck in something draws just behind it (this much below its sprite's order).</summary>
+    public const int BehindHolder = 1;
 
     public bulletTypes bulletType;
     public int damage;
@@ -241,8 +241,12 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
         if (body is not null) Owner.RemoveComponent(body);
         Transform.SetParent(holder.Transform, keepWorldPose: true);
         var sprite = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
-        if (sprite is not null) sprite.SortingOrder = StuckOrder;
+        if (sprite is not null) sprite.SortingOrder = StuckOrder(holder);
     }
+
+    /// <summary>The drawing order of an arrow stuck in <paramref name="holder"/>: just behind the holder's own sprite.</summary>
+    public static int StuckOrder(SceneObject holder) =>
+        (holder.GetComponent<SpriteRenderer>()?.SortingOrder ?? holder.GetComponentInChildren<SpriteRenderer>()?.SortingOrder ?? 0) - BehindHolder;
 
     /// <summary>The arrow and an object's own collider and its direct children's pass through each other.</summary>
     private void IgnoreAll(SceneObject obj)

@@ -13,8 +13,9 @@ namespace Ashenreach.Game.Sandbox.Props;
 /// </summary>
 public sealed class WeaponsScript : Behaviour
 {
-    /// <summary>Drawing orders: in the right (near) hand, in the left (far) hand, lying free.</summary>
-    public const int RightHandOrder = 2, LeftHandOrder = -2, FreeOrder = 4;
+    /// <summary>A held weapon draws just under the hand holding it: over the body for the near (right) hand,
+    /// behind it for the far (left) one. Lying free it draws at <see cref="FreeOrder"/>.</summary>
+    public const int BelowHand = 1, FreeOrder = 4;
 
     public TemporaryDataScript? temporaryDataScript;
     public weaponTypes weaponType;
@@ -66,8 +67,16 @@ public sealed class WeaponsScript : Behaviour
         var stand = other.Owner.GetComponentInParent<StandScript>();
         if (stand is null || !stand.ragdollIsFreezed) return;
         if (temporaryDataScript.IsAlive()) temporaryDataScript.theWeaponTouchingHand = true;
+        // A ragdoll's two hands hang from one shoulder, so both often start touching in the same step:
+        // then the near (right) hand, the one a finger can reach, takes it.
+        var step = Engine.Physics2D().StepCount;
+        var sameStep = step == _handStep && ragdollHand.IsAlive() && ragdollHand.Transform.Parent == other.Transform.Parent;
+        _handStep = step;
+        if (sameStep && ragdollHand!.Tag == Tags.RagdollRightHand) return;
         ragdollHand = other.Owner;
     }
+
+    private int _handStep = -1;
 
     protected override void OnTriggerExit2D(Collider other)
     {
@@ -101,8 +110,9 @@ public sealed class WeaponsScript : Behaviour
         var record = GetComponent<ObjectsScript>();
         if (record is not null && stand is not null) record.objectFacingRight = stand.ragdollFacingRight;
 
-        if (hand.Tag == Tags.RagdollRightHand) SetHandFlags(right: true, holds: true, stand, RightHandOrder);
-        else if (hand.Tag == Tags.RagdollLeftHand) SetHandFlags(right: false, holds: true, stand, LeftHandOrder);
+        var handOrder = HeldOrder(hand);
+        if (hand.Tag == Tags.RagdollRightHand) SetHandFlags(right: true, holds: true, stand, handOrder);
+        else if (hand.Tag == Tags.RagdollLeftHand) SetHandFlags(right: false, holds: true, stand, handOrder);
     }
 
     /// <summary>Lets go of this weapon: it falls free with a body of its own again.</summary>
@@ -134,6 +144,9 @@ public sealed class WeaponsScript : Behaviour
         }
         SetOrder(order);
     }
+
+    /// <summary>The drawing order a weapon held by this hand gets.</summary>
+    public static int HeldOrder(SceneObject hand) => (hand.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0) - BelowHand;
 
     private void SetOrder(int order)
     {

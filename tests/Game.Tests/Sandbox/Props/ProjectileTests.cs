@@ -145,7 +145,7 @@ public sealed class ProjectileTests
         Assert.NotNull(part);
         Assert.Same(target.Transform, part!.Transform.Parent);
         Assert.Null(arrow.GetComponent<RigidBody>());
-        Assert.Equal(BulletScript.StuckOrder, arrow.GetComponentInChildren<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal(part.GetComponent<SpriteRenderer>()!.SortingOrder - 1, arrow.GetComponentInChildren<SpriteRenderer>()!.SortingOrder);
         Assert.Contains(part.Transform.Children, c => c.Owner.Tag == Tags.RagdollBloodSplash);
         var physics = line.Engine.Physics2D();
         foreach (var p in target.GetComponent<RagdollScript>()!.ragdollParts)

@@ -12,10 +12,10 @@ namespace Ashenreach.Game.Tests.Sandbox.Props;
 public sealed class WeaponTests
 {
     [Theory]
-    [InlineData(true, true, WeaponsScript.RightHandOrder)]
-    [InlineData(false, true, WeaponsScript.LeftHandOrder)]
-    [InlineData(true, false, 0)]
-    public void Only_a_frozen_ragdolls_hand_takes_a_weapon_and_the_hand_decides_the_flags_and_order(bool rightHand, bool frozen, int order)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Only_a_frozen_ragdolls_hand_takes_a_weapon_and_the_hand_decides_the_flags_and_order(bool rightHand, bool frozen)
     {
         var line = FiringLine.Build(1);
         var target = line.Targets[0];
@@ -43,7 +43,11 @@ public sealed class WeaponTests
         Assert.Same(hand.Transform, weapon.Transform.Parent);
         Assert.Null(weapon.GetComponent<RigidBody>());
         Assert.Equal(weapon.weaponHandPosition, weapon.Transform.LocalPosition);
-        Assert.Equal(order, weapon.GetComponent<SpriteRenderer>()!.SortingOrder);
+        // Just under the holding hand: over the torso for the near (right) hand, behind it for the far one.
+        var order = weapon.GetComponent<SpriteRenderer>()!.SortingOrder;
+        var torso = target.Transform.Find("Torso")!.Owner.GetComponent<SpriteRenderer>()!.SortingOrder;
+        Assert.Equal(hand.GetComponent<SpriteRenderer>()!.SortingOrder - 1, order);
+        Assert.Equal(rightHand, order > torso);
         Assert.Equal(rightHand, stand.ragdollRightHandHasAWeapon);
         Assert.Equal(!rightHand, stand.ragdollLeftHandHasAWeapon);
         Assert.Equal(rightHand, line.Data.ragdollRightHandHasAWeapon);
@@ -62,6 +66,17 @@ public sealed class WeaponTests
         Assert.False(line.Data.ragdollRightHandHasAWeapon || line.Data.ragdollLeftHandHasAWeapon);
         foreach (var part in target.GetComponent<RagdollScript>()!.ragdollParts)
             Assert.False(physics.GetIgnoreCollision(weapon.WeaponCollider!, part.GetComponent<Collider>()!), part.Name);
+    }
+
+    [Fact]
+    public void A_weapon_touching_both_hanging_hands_at_once_goes_to_the_near_right_hand()
+    {
+        var line = FiringLine.Build(1);
+        var target = line.Targets[0];
+        FiringLine.Freeze(target);
+        var weapon = FiringLine.PutAtHand(line.Engine, target, WeaponTemplates.Pistol, FiringLine.LeftHand(target));
+        line.Host.Step(2);
+        Assert.Same(FiringLine.RightHand(target), weapon.RagdollHand);
     }
 
     [Fact]
