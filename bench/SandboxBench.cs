@@ -7,7 +7,7 @@ namespace Ashenreach.Bench;
 /// <summary>
 /// Engine frames of the sandbox, no drawing: ragdolls standing apart with their muscles on, then what
 /// players make on the map (see <see cref="SandboxCrowds"/>): crowds spread along it, heaps, and
-/// spawning one after another; and a bomb set off among standing ragdolls.
+/// spawning one after another; a bomb set off among standing ragdolls; and a firing line.
 /// </summary>
 public sealed class SandboxBench : IBench
 {
@@ -45,5 +45,6 @@ public sealed class SandboxBench : IBench
         SandboxCrowds.RunPile(output, 400, ratio: true);
         SandboxCrowds.RunSpawn(output, 400);
         SandboxBlast.Run(output);
+        SandboxFire.Run(output);
     }
 }

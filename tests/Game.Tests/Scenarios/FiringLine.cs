@@ -1,132 +1,43 @@
-using System.Numerics;
-using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Props;
-using Ashenreach.Game.Sandbox.Ragdoll;
-using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
+using Scenario = Ashenreach.Game.Scenarios.FiringLine;
 
 namespace Ashenreach.Testing.Scenarios;
 
 /// <summary>
-/// Pairs of ragdolls on one long flat ground: in each pair a frozen shooter holds a weapon in its right
-/// hand (pistols and crossbows in turn unless one template is given) and faces a standing target a few
-/// units to its right. The scene the weapon tests and the firing benchmark share.
+/// The shared firing-line scenario (<see cref="Scenario"/>) loaded into its own test host, so a test can
+/// step, touch and read it. Everything about the scene itself lives in the scenario.
 /// </summary>
 public sealed class FiringLine
 {
-    public const float GroundY = 0f;
-    /// <summary>From a shooter to its target, and from one pair to the next.</summary>
-    public const float TargetDistance = 5f, PairSpacing = 14f;
-
-    private FiringLine(TestHost host, TemporaryDataScript data, List<SceneObject> shooters, List<SceneObject> targets, List<WeaponsScript> weapons)
+    private FiringLine(TestHost host, Scenario scene)
     {
         Host = host;
-        Data = data;
-        Shooters = shooters;
-        Targets = targets;
-        Weapons = weapons;
+        Scene = scene;
     }
 
     public TestHost Host { get; }
+    public Scenario Scene { get; }
     public Engine Engine => Host.Engine;
-    public TemporaryDataScript Data { get; }
-    public IReadOnlyList<SceneObject> Shooters { get; }
-    public IReadOnlyList<SceneObject> Targets { get; }
-    public IReadOnlyList<WeaponsScript> Weapons { get; }
+    public TemporaryDataScript Data => Scene.Data;
+    public IReadOnlyList<SceneObject> Shooters => Scene.Shooters;
+    public IReadOnlyList<SceneObject> Targets => Scene.Targets;
+    public IReadOnlyList<WeaponsScript> Weapons => Scene.Weapons;
 
-    /// <summary>Builds <paramref name="pairs"/> pairs; the weapons are held and ready, not yet firing.</summary>
+    /// <inheritdoc cref="Scenario.Load"/>
     public static FiringLine Build(int pairs, ObjectTemplate? weapon = null)
     {
         var host = new TestHost();
-        TemporaryDataScript? data = null;
-        host.BuildScene(scene =>
-        {
-            var ground = scene.CreateObject("Ground");
-            ground.Tag = Tags.Ground;
-            var floor = ground.CreateChild("Floor");
-            var box = floor.AddComponent<BoxCollider>();
-            box.Size = new Vector2(pairs * PairSpacing + 200f, 10f);
-            box.Offset = new Vector2(pairs * PairSpacing * 0.5f, GroundY - 5f);
-            box.Friction = 0.8f;
-
-            var camera = scene.CreateObject("Main Camera");
-            camera.Tag = Camera.MainCameraTag;
-            camera.Transform.Position = new Vector3(TargetDistance * 0.5f, GroundY + 4f, 0f);
-            camera.AddComponent<Camera>().OrthographicSize = 6f;
-
-            var canvas = scene.CreateObject("Canvas");
-            canvas.Tag = Tags.UICanvas;
-            canvas.AddComponent<Canvas>();
-            data = canvas.AddComponent<TemporaryDataScript>();
-        });
-
-        var shooters = new List<SceneObject>();
-        var targets = new List<SceneObject>();
-        for (var i = 0; i < pairs; i++)
-        {
-            var x = i * PairSpacing;
-            shooters.Add(Place(host.Engine, x, $"Shooter {i}"));
-            targets.Add(Place(host.Engine, x + TargetDistance, $"Target {i}"));
-        }
-        host.Step();
-        foreach (var s in shooters) Freeze(s);
-
-        var weapons = new List<WeaponsScript>();
-        for (var i = 0; i < pairs; i++)
-        {
-            var template = weapon ?? (i % 2 == 0 ? WeaponTemplates.Pistol : WeaponTemplates.Crossbow);
-            weapons.Add(PutAtHand(host.Engine, shooters[i], template, RightHand(shooters[i])));
-        }
-        host.Step(2);
-        foreach (var w in weapons)
-        {
-            if (w.RagdollHand is null) throw new InvalidOperationException($"{w.Owner.Name} never touched its shooter's hand");
-            w.HoldWeapon();
-        }
-        host.Step();
-        return new FiringLine(host, data!, shooters, targets, weapons);
+        return new FiringLine(host, Scenario.Load(host.Engine, pairs, weapon));
     }
 
-    private static SceneObject Place(Engine engine, float x, string name)
-    {
-        var ragdoll = engine.Instantiate(RagdollTemplate.Human, new Vector3(x, GroundY + RagdollTemplate.RootHeight, 0f));
-        ragdoll.Name = name;
-        return ragdoll;
-    }
+    public void SetFiring(bool on) => Scene.SetFiring(on);
+    public int DeadTargets => Scene.DeadTargets;
 
-    public static SceneObject RightHand(SceneObject ragdoll) => ragdoll.Transform.Find(GameUIScript.RightHandName)!.Owner;
-    public static SceneObject LeftHand(SceneObject ragdoll) => ragdoll.Transform.Find(GameUIScript.LeftHandName)!.Owner;
-
-    /// <summary>Freezes a ragdoll as the HUD's freeze tool does: every body of it turns static.</summary>
-    public static void Freeze(SceneObject ragdoll)
-    {
-        ragdoll.GetComponent<StandScript>()!.ragdollIsFreezed = true;
-        var root = ragdoll.GetComponent<RigidBody>();
-        if (root is not null) root.BodyType = BodyType.Static;
-        foreach (var child in ragdoll.Transform.Children)
-        {
-            var body = child.Owner.GetComponent<RigidBody>();
-            if (body is not null) body.BodyType = BodyType.Static;
-        }
-    }
-
-    /// <summary>Spawns a weapon with its grip on a hand (as a finger would drag it there); one step later the hand has touched it.</summary>
-    public static WeaponsScript PutAtHand(Engine engine, SceneObject ragdoll, ObjectTemplate template, SceneObject hand)
-    {
-        var weapon = engine.Instantiate(template, Vector3.Zero);
-        var w = weapon.GetComponent<WeaponsScript>()!;
-        var grip = hand.Transform.TransformPoint(WeaponTemplates.HandGrip);
-        var gripOffset = WeaponTemplates.GripOf(weapon);
-        weapon.Transform.Position = new Vector3(grip - gripOffset, 0f);
-        return w;
-    }
-
-    /// <summary>Every weapon fires while set.</summary>
-    public void SetFiring(bool on)
-    {
-        foreach (var w in Weapons) w.shootButtonClicked = on;
-    }
-
-    public int DeadTargets => Targets.Count(t => t.GetComponent<RagdollScript>()!.ragdollIsDead);
+    public static SceneObject RightHand(SceneObject ragdoll) => Scenario.RightHand(ragdoll);
+    public static SceneObject LeftHand(SceneObject ragdoll) => Scenario.LeftHand(ragdoll);
+    public static void Freeze(SceneObject ragdoll) => Scenario.Freeze(ragdoll);
+    public static WeaponsScript PutAtHand(Engine engine, SceneObject ragdoll, ObjectTemplate template, SceneObject hand) =>
+        Scenario.PutAtHand(engine, ragdoll, template, hand);
 }
