@@ -41,11 +41,11 @@ internal static class LevelHud
         top.GetComponent<Widget>()!.Size = new Vector2(0f, 150f);
 
         Glyph(top, "LivesIcon", PlayArt.IconLives, TopLeft, new Vector2(110, -75));
+        ControlsSwapped(top);
         hud.life = Text(top, "Lives", "0", TopLeft, new Vector2(160, 100), new Vector2(230, -75), 64, FlowColors.Soul, bold: true, TextAlignment.MiddleLeft);
         Glyph(top, "TimerIcon", PlayArt.IconTimer, Top, new Vector2(-150, -75));
         hud.time = Text(top, "Time", "00 : 00", Top, new Vector2(300, 100), new Vector2(40, -75), 64, FlowColors.Bone, bold: true);
         hud.message = Text(canvas, "Message", "", Top, new Vector2(1400, 100), new Vector2(0, -210), 60, FlowColors.Gold, bold: true);
-        ControlsSwapped(canvas);
 
         var pause = SquareButton(top, "Pause", PlayArt.IconPause, TopRight, new Vector2(-100, -75), hud.f_PausePanel_TurnOn);
         var sound = SquareButton(top, "Sound", PlayArt.SoundOn, TopRight, new Vector2(-250, -75), hud.f_Sound);
@@ -70,17 +70,16 @@ internal static class LevelHud
     }
 
     /// <summary>Under the lives: a sign that poison has swapped left and right, with the seconds it has left.</summary>
-    private static void ControlsSwapped(SceneObject canvas)
+    private static void ControlsSwapped(SceneObject top)
     {
-        var sign = Node(canvas, "ControlsSwapped", TopLeft, new Vector2(560, 110), new Vector2(310, -215));
-        var icon = Image(sign, "Icon", PlayArt.IconControlsSwapped, Vector2.Zero, new Vector2(110), new Vector2(55, 0));
+        var sign = top.CreateChild("ControlsSwapped");
+        sign.AddComponent<Widget>().Fill();
+        // Top-left corners: the icon below the lives' icon, the words beside it.
+        var icon = Image(sign, "Icon", PlayArt.IconControlsSwapped, TopLeft, new Vector2(100), new Vector2(60, -180));
         icon.RaycastTarget = false;
-        icon.Widget.AnchorMin = icon.Widget.AnchorMax = new Vector2(0f, 0.5f);
-        var words = Text(sign, "Words", "Left and right swapped", new Vector2(0f, 0.5f), new Vector2(440, 60), new Vector2(340, 18), 40, PoisonGreen, bold: true, TextAlignment.MiddleLeft);
-        words.RaycastTarget = false;
-        var seconds = Text(sign, "Seconds", "5 s", new Vector2(0f, 0.5f), new Vector2(440, 50), new Vector2(340, -30), 36, FlowColors.Bone, alignment: TextAlignment.MiddleLeft);
-        seconds.RaycastTarget = false;
-        var behaviour = canvas.AddComponent<ControlsSwappedSign>();
+        Text(sign, "Words", "Left and right swapped", TopLeft, new Vector2(700, 56), new Vector2(180, -186), 44, PoisonGreen, bold: true, TextAlignment.MiddleLeft);
+        var seconds = Text(sign, "Seconds", "5 s", TopLeft, new Vector2(700, 44), new Vector2(180, -238), 36, FlowColors.Bone, alignment: TextAlignment.MiddleLeft);
+        var behaviour = top.AddComponent<ControlsSwappedSign>();
         behaviour.sign = sign;
         behaviour.seconds = seconds;
         behaviour.icon = icon.Owner.Transform;

@@ -88,13 +88,15 @@ internal static class PlantTraps
             ".........1",
             "..........",
         }, "trap firewolf at 1 every=1.5"),
-        new("Hypnotic flower", new[]
+        // The second flower grows out of a ledge and aims its poison at the watching soul.
+        new("Hypnotic flowers", new[]
         {
             ".......",
-            ".......",
+            "......2",
+            "......#",
             ".......",
             "...1...",
-        }, "trap flower at 1 every=1.5 speed=4 life=1.5"),
+        }, "trap flower at 1 every=1.5 speed=4 life=1.5", "trap flower at 2 turn=113 speed=6 every=2 life=2"),
         new("Vine", new[]
         {
             "...1...",
