@@ -1,6 +1,5 @@
-using Ashenreach.Game;
+using Ashenreach.Game.Scenarios;
 using Ashenreach.Platform;
-using Ashenreach.Testing;
 
 namespace Ashenreach.Desktop.Tests;
 
@@ -17,14 +16,10 @@ public sealed class ScriptedRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>The game as the window sets it up, headless, playing <paramref name="scriptText"/>.</summary>
-    private static (TestHost Host, int Frames) Headless(string scene, string scriptText)
+    private static (Engine Engine, int Frames) Headless(string scene, string scriptText)
     {
-        var host = new TestHost(screenWidth: Width, screenHeight: Height);
-        GameSetup.Configure(host.Engine);
-        host.Load(scene);
-        var frames = host.Play(InputScript.Parse(Script, scriptText, 60));
-        return (host, frames);
+        var (engine, loop) = HeadlessRun.Play(scene, InputScript.Parse(Script, scriptText, 60), Width, Height);
+        return (engine, loop.Frame);
     }
 
     private static string ScriptText => File.ReadAllText(Path.Combine(DesktopProgram.RepoRoot, Script));
@@ -34,14 +29,14 @@ public sealed class ScriptedRunTests : IDisposable
     {
         var (played, frames) = Headless("SandboxCheck", ScriptText);
         Assert.Equal(600, frames);
-        Assert.Equal(600, played.Engine.Clock.FrameCount);
-        Assert.Equal(10.0, played.Engine.Clock.Time, 4);
-        Assert.DoesNotContain(played.Log.Lines, l => l.Contains(Script + ":"));
+        Assert.Equal(600, played.Clock.FrameCount);
+        Assert.Equal(10.0, played.Clock.Time, 4);
+        Assert.DoesNotContain(HeadlessRun.LogOf(played), l => l.Contains(Script + ":"));
 
         var (again, _) = Headless("SandboxCheck", ScriptText);
         var (untouched, _) = Headless("SandboxCheck", "@600 quit");
-        Assert.Equal(PoseHash.Of(played.Engine), PoseHash.Of(again.Engine));
-        Assert.NotEqual(PoseHash.Of(untouched.Engine), PoseHash.Of(played.Engine));
+        Assert.Equal(PoseHash.Of(played), PoseHash.Of(again));
+        Assert.NotEqual(PoseHash.Of(untouched), PoseHash.Of(played));
     }
 
     [WindowFact]
@@ -52,6 +47,6 @@ public sealed class ScriptedRunTests : IDisposable
             "--scene", "SandboxCheck", "--script", Script]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         var line = result.Stdout.Split('\n').Single(l => l.StartsWith("pose-hash: ", StringComparison.Ordinal));
-        Assert.Equal($"pose-hash: {PoseHash.Of(headless.Engine):x16}", line.Trim());
+        Assert.Equal($"pose-hash: {PoseHash.Of(headless):x16}", line.Trim());
     }
 }

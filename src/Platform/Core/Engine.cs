@@ -86,7 +86,8 @@ public sealed class Engine
     /// <summary>Which fingers the UI holds, so world colliders ignore them.</summary>
     public PointerRouting PointerRouting { get; } = new();
 
-    public FramePhase Phase { get; private set; }
+    /// <summary>Where the frame is (<see cref="FramePhase.Idle"/> between frames); debug builds check some calls against it.</summary>
+    public FramePhase Phase { get; internal set; }
 
     /// <summary>Cameras that are active and enabled.</summary>
     public IReadOnlyList<Camera> Cameras => CamerasList;
@@ -158,6 +159,7 @@ public sealed class Engine
     public void DestroyImmediate(SceneObject obj)
     {
         if (!obj.IsAlive()) return;
+        FrameRules.NotWhileStepping(this, "DestroyImmediate", "Destroy");
         Lifecycle.DestroyObject(obj);
     }
 
@@ -287,6 +289,7 @@ public sealed class Engine
     /// <summary>Builds the first scene at once (the host calls this before the first frame).</summary>
     public bool LoadFirstScene(string name)
     {
+        FrameRules.BetweenFrames(this, "LoadFirstScene", "Scenes.Load");
         if (!Scenes.Exists(name))
         {
             Log.Write($"Scene '{name}' couldn't be loaded because it is not in the scene catalogue.");

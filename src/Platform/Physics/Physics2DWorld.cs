@@ -105,7 +105,16 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         AfterStep();
         if (_lingering.Count > 0) EndLingeringContacts();
         CommitPending();
-        DeliverEvents();
+        var phase = _engine.Phase;
+        _engine.Phase = FramePhase.Contacts;
+        try
+        {
+            DeliverEvents();
+        }
+        finally
+        {
+            _engine.Phase = phase;
+        }
     }
 
     /// <summary>Whether a body in the simulation is marked fast: only then does the step need the time-of-impact pass.</summary>
