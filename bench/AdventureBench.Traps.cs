@@ -14,7 +14,8 @@ namespace Ashenreach.Bench;
 /// The trap gallery stacked 20 storeys high: 20 of every trap at work at once. Each lunging head has a
 /// soul-shaped stand-in (tagged "Player", a floating body) in its reach, so every head keeps attacking, as
 /// the one head beside the soul does in play; the shooters fire on their timers and the fly lights and
-/// ropes move as always. The soul itself is in test mode.
+/// ropes move as always; the rocks crush, the saws run and every lion is woken again and again. The soul
+/// itself is in test mode.
 /// </summary>
 public sealed partial class AdventureBench
 {
@@ -36,14 +37,35 @@ public sealed partial class AdventureBench
             soul.AddComponent<RigidBody>().GravityScale = 0f;
             soul.AddComponent<CircleCollider>().Radius = 0.3f;
         }
+        // A stand-in in front of each lion comes and goes, so every lion wakes, roars and blows a tornado
+        // every couple of seconds, as the one lion beside the soul does in play.
+        var lionStandIns = new List<SceneObject>();
+        foreach (var lion in host.Engine.ActiveScene.AllObjects().Select(o => o.GetComponent<zLionTornado>()).OfType<zLionTornado>().ToList())
+        {
+            var soul = host.Engine.ActiveScene.CreateObject("StandIn");
+            soul.Tag = Tags.Player;
+            soul.Transform.Position = lion.Transform.Position + new Vector3(3f * MathF.Sign(lion.Transform.LocalScale.X), 0.8f, 0f);
+            soul.AddComponent<RigidBody>().GravityScale = 0f;
+            soul.AddComponent<CircleCollider>().Radius = 0.3f;
+            lionStandIns.Add(soul);
+        }
+        void Blink(int frame)
+        {
+            if (frame % 100 == 0) foreach (var s in lionStandIns) s.SetActive(!s.ActiveSelf);
+        }
         // Warm up: the bullet pools, the physics contact pools and the particle buffers fill.
-        host.Step(360);
+        for (var i = 0; i < 360; i++)
+        {
+            Blink(i);
+            host.Engine.Frame(TestHost.FrameTime);
+        }
 
         var frames = new List<double>(600);
         var sw = new Stopwatch();
         long allocated = 0;
         for (var i = 0; i < 600; i++)
         {
+            Blink(i);
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Engine.Frame(TestHost.FrameTime);
@@ -52,7 +74,7 @@ public sealed partial class AdventureBench
         }
         frames.Sort();
         var kinds = string.Join(", ", ThingKinds.All.Select(k => k.Kind));
-        output.WriteLine($"trap-frame: {frames[frames.Count / 2]:F3} ms (90th percentile {frames[frames.Count * 9 / 10]:F3}; {TrapStoreys} of each of {kinds}; {heads.Count} heads lunging)");
+        output.WriteLine($"trap-frame: {frames[frames.Count / 2]:F3} ms (90th percentile {frames[frames.Count * 9 / 10]:F3}; {TrapStoreys} of each of {kinds}; {heads.Count} heads lunging, {lionStandIns.Count} lions blowing)");
         output.WriteLine($"trap-alloc: {allocated / (double)frames.Count:F0} bytes");
     }
 }

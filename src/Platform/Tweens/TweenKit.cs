@@ -79,6 +79,22 @@ public sealed class TweenKit
     /// <summary>An empty sequence, started at once; append tweens to it.</summary>
     public TweenSequence Sequence() => (TweenSequence)Play(new TweenSequence(this));
 
+    /// <summary>
+    /// <see cref="Sequence()"/>, reusing the ended sequence in <paramref name="slot"/>: it is emptied and played
+    /// again, and the moves it ran are taken up again by <see cref="TweenSequence.AppendMove"/>, so a sequence
+    /// built anew each time it completes (a saw's lap, from its own completion callback) makes no garbage.
+    /// </summary>
+    public TweenSequence Sequence(ref TweenSequence? slot)
+    {
+        if (slot is { IsActive: false } s && s.Kit == this)
+        {
+            s.Empty();
+            Replay(s);
+            return s;
+        }
+        return slot = Sequence();
+    }
+
     /// <summary>Ends every tween on the transform (without completion callbacks).</summary>
     public void KillAll(Transform target)
     {
@@ -348,7 +364,11 @@ public sealed class TweenSequence : Tween
     private readonly List<Tween> _steps = new();
     private int _index;
 
+    private readonly List<MoveTween> _spareMoves = new();
+
     internal TweenSequence(TweenKit kit) : base(0) => _kit = kit;
+
+    internal TweenKit Kit => _kit;
 
     /// <summary>Adds a tween to the end; it no longer runs on its own.</summary>
     public TweenSequence Append(Tween tween)
@@ -357,6 +377,28 @@ public sealed class TweenSequence : Tween
         _steps.Add(tween);
         Duration += tween.Duration;
         return this;
+    }
+
+    /// <summary>Appends a move, taking up a move this sequence ran before it was emptied when there is one.</summary>
+    public TweenSequence AppendMove(Transform target, Vector3 worldTarget, float duration)
+    {
+        if (_spareMoves.Count == 0) return Append(_kit.Move(target, worldTarget, duration));
+        var m = _spareMoves[^1];
+        _spareMoves.RemoveAt(_spareMoves.Count - 1);
+        m.Reset(target, worldTarget, duration);
+        _steps.Add(m);
+        Duration += m.Duration;
+        return this;
+    }
+
+    /// <summary>Makes an ended sequence new and empty, keeping its moves for <see cref="AppendMove"/>.</summary>
+    internal void Empty()
+    {
+        foreach (var step in _steps)
+            if (step is MoveTween m) _spareMoves.Add(m);
+        _steps.Clear();
+        _index = 0;
+        Restart(0f);
     }
 
     public TweenSequence AppendInterval(float seconds) => Append(new IntervalTween(seconds));

@@ -191,4 +191,38 @@ public class TweenTests
         Assert.Equal(3, legs);
         Assert.Equal(0, kit.ActiveCount);
     }
+
+    [Fact]
+    public void A_sequence_slot_rebuilt_from_its_own_completion_runs_once_per_lap_with_its_old_moves()
+    {
+        var (host, obj) = Setup();
+        var kit = host.Engine.Tweens;
+        TweenSequence? slot = null;
+        var laps = 0;
+        var seen = new HashSet<Tween>();
+        void Lap()
+        {
+            if (++laps >= 4) return;
+            var lap = kit.Sequence(ref slot).AppendMove(obj.Transform, new Vector3(2, 0, 0), 0.25f).AppendMove(obj.Transform, Vector3.Zero, 0.25f);
+            lap.OnComplete(Lap);
+            seen.Add(lap);
+        }
+        var first = kit.Sequence(ref slot).AppendMove(obj.Transform, new Vector3(2, 0, 0), 0.25f).AppendMove(obj.Transform, Vector3.Zero, 0.25f);
+        first.OnComplete(Lap);
+        seen.Add(first);
+        host.Step(15);
+        Assert.True(obj.Transform.Position.X > 1.95f, $"out at {obj.Transform.Position}");
+        Assert.Equal(1, kit.ActiveCount);
+        host.Step(16);
+        Assert.Equal(1, laps);
+        Assert.Equal(1, kit.ActiveCount);
+        host.Step(120);
+        Assert.Equal(4, laps);
+        Assert.Equal(0, kit.ActiveCount);
+        Assert.Single(seen);
+
+        // A sequence still running in the slot is left to run; the slot gets a new one.
+        var running = kit.Sequence(ref slot).AppendInterval(1f);
+        Assert.NotSame(running, kit.Sequence(ref slot));
+    }
 }

@@ -18,6 +18,8 @@ public sealed class zDoubleRockFall : Behaviour
     public float speed = 1f;
     public float Wait = 0.2f;
 
+    private Tween? _topMove, _botMove;
+
     protected override void Awake()
     {
         TopTarget?.Owner.SetActive(false);
@@ -33,15 +35,18 @@ public sealed class zDoubleRockFall : Behaviour
         StartRoutine(Attack(), nameof(Attack));
     }
 
+    /// <summary>Close, rest, open, rest, again and again, in one routine.</summary>
     public IEnumerator<Wait> Attack()
     {
-        if (Top.IsAlive() && TopTarget.IsAlive()) Tweens.Move(Top.Transform, TopTarget.Position, speed);
-        if (Bot.IsAlive() && BotTarget.IsAlive()) Tweens.Move(Bot.Transform, BotTarget.Position, speed);
-        yield return Platform.Wait.Seconds(speed);
-        yield return Platform.Wait.Seconds(Wait);
-        if (Top.IsAlive()) Tweens.Move(Top.Transform, Top_TempPos, speed);
-        if (Bot.IsAlive()) Tweens.Move(Bot.Transform, Bot_TempPos, speed);
-        yield return Platform.Wait.Seconds(speed + Wait);
-        StartRoutine(Attack(), nameof(Attack));
+        while (true)
+        {
+            if (Top.IsAlive() && TopTarget.IsAlive()) Tweens.Move(ref _topMove, Top.Transform, TopTarget.Position, speed);
+            if (Bot.IsAlive() && BotTarget.IsAlive()) Tweens.Move(ref _botMove, Bot.Transform, BotTarget.Position, speed);
+            yield return Platform.Wait.Seconds(speed);
+            yield return Platform.Wait.Seconds(Wait);
+            if (Top.IsAlive()) Tweens.Move(ref _topMove, Top.Transform, Top_TempPos, speed);
+            if (Bot.IsAlive()) Tweens.Move(ref _botMove, Bot.Transform, Bot_TempPos, speed);
+            yield return Platform.Wait.Seconds(speed + Wait);
+        }
     }
 }

@@ -17,6 +17,8 @@ public sealed class zRockFall : Behaviour
     public float speed = 1f;
     public float Wait = 0.2f;
 
+    private Tween? _move;
+
     protected override void Awake()
     {
         Target?.Owner.SetActive(false);
@@ -35,15 +37,17 @@ public sealed class zRockFall : Behaviour
         StartRoutine(Attack(), nameof(Attack));
     }
 
+    /// <summary>One cycle after another, for as long as the trap is enabled (one routine, so the loop costs nothing).</summary>
     public IEnumerator<Wait> Attack()
     {
-        if (!Rock.IsAlive() || !Target.IsAlive()) yield break;
-        Tweens.Move(Rock.Transform, Target.Position, speed);
-        yield return Platform.Wait.Seconds(speed);
-        yield return Platform.Wait.Seconds(Wait);
-        if (!Rock.IsAlive()) yield break;
-        Tweens.Move(Rock.Transform, TempPos, speed);
-        yield return Platform.Wait.Seconds(speed + Wait);
-        StartRoutine(Attack(), nameof(Attack));
+        while (Rock.IsAlive() && Target.IsAlive())
+        {
+            Tweens.Move(ref _move, Rock.Transform, Target.Position, speed);
+            yield return Platform.Wait.Seconds(speed);
+            yield return Platform.Wait.Seconds(Wait);
+            if (!Rock.IsAlive()) yield break;
+            Tweens.Move(ref _move, Rock.Transform, TempPos, speed);
+            yield return Platform.Wait.Seconds(speed + Wait);
+        }
     }
 }

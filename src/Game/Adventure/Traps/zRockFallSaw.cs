@@ -17,6 +17,8 @@ public sealed class zRockFallSaw : Behaviour
     public float speed = 1f;
     public float Wait = 0.2f;
 
+    private Tween? _move;
+
     protected override void Start()
     {
         Target?.Owner.SetActive(false);
@@ -30,14 +32,16 @@ public sealed class zRockFallSaw : Behaviour
         StartRoutine(Attack(), nameof(Attack));
     }
 
+    /// <summary>Out and back, again and again, in one routine.</summary>
     public IEnumerator<Wait> Attack()
     {
-        if (!Rock.IsAlive() || !Target.IsAlive()) yield break;
-        Tweens.Move(Rock.Transform, Target.Position, speed);
-        yield return Platform.Wait.Seconds(speed + Wait);
-        if (!Rock.IsAlive()) yield break;
-        Tweens.Move(Rock.Transform, StartPos, speed);
-        yield return Platform.Wait.Seconds(speed + Wait);
-        StartRoutine(Attack(), nameof(Attack));
+        while (Rock.IsAlive() && Target.IsAlive())
+        {
+            Tweens.Move(ref _move, Rock.Transform, Target.Position, speed);
+            yield return Platform.Wait.Seconds(speed + Wait);
+            if (!Rock.IsAlive()) yield break;
+            Tweens.Move(ref _move, Rock.Transform, StartPos, speed);
+            yield return Platform.Wait.Seconds(speed + Wait);
+        }
     }
 }

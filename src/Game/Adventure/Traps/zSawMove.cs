@@ -45,7 +45,7 @@ public sealed class zSawMove : Behaviour
     protected override void OnEnable()
     {
         // Enabled again while a lap still runs: the new lap replaces it rather than fight it.
-        _lap?.Kill();
+        if (_lap is { IsActive: true }) _lap.Kill();
         if (TypeMove == 1) MoveCircle();
         else MoveStraight();
     }
@@ -53,7 +53,7 @@ public sealed class zSawMove : Behaviour
     public void MoveStraight()
     {
         if (!Begin()) return;
-        var lap = _lap = Tweens.Sequence();
+        var lap = Tweens.Sequence(ref _lap);
         for (var i = 1; i < childs.Count; i++) Leg(lap, i);
         for (var i = childs.Count - 2; i >= 0; i--) Leg(lap, i);
         lap.OnComplete(_straight ??= MoveStraight);
@@ -62,7 +62,7 @@ public sealed class zSawMove : Behaviour
     public void MoveCircle()
     {
         if (!Begin()) return;
-        var lap = _lap = Tweens.Sequence();
+        var lap = Tweens.Sequence(ref _lap);
         for (var i = 1; i < childs.Count; i++) Leg(lap, i);
         Leg(lap, 0);
         lap.OnComplete(_circle ??= MoveCircle);
@@ -79,7 +79,7 @@ public sealed class zSawMove : Behaviour
     private void Leg(TweenSequence lap, int waypoint)
     {
         var to = childs[waypoint];
-        if (to.IsAlive()) lap.Append(Tweens.Move(Saw!.Transform, to.Position, speed));
+        if (to.IsAlive()) lap.AppendMove(Saw!.Transform, to.Position, speed);
         else lap.AppendInterval(speed);
     }
 }

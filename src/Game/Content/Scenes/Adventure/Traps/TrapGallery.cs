@@ -120,13 +120,14 @@ public static class TrapGallery
     public sealed record Gallery(LevelLayout Layout, IReadOnlyList<Placed> Placed);
 
     /// <summary>The gallery's layout: <paramref name="storeys"/> copies of the row of bays, stacked, each on its floor.</summary>
-    public static Gallery Layout(int storeys = 1)
+    public static Gallery Layout(int storeys = 1, IReadOnlyList<Bay>? bays = null)
     {
+        bays ??= Bays;
         storeys = Math.Max(1, storeys);
         const int gap = 2;
         var starts = new List<int>();
         var width = gap;
-        foreach (var bay in Bays)
+        foreach (var bay in bays)
         {
             starts.Add(width);
             width += bay.Width + gap;
@@ -143,9 +144,9 @@ public static class TrapGallery
         for (var s = 0; s < storeys; s++)
         {
             var floor = s * storeyHeight;
-            for (var b = 0; b < Bays.Length; b++)
+            for (var b = 0; b < bays.Count; b++)
             {
-                var bay = Bays[b];
+                var bay = bays[b];
                 for (var i = 0; i < bay.Map.Length; i++)
                 {
                     var row = floor + bay.Map.Length - i;
@@ -178,9 +179,10 @@ public static class TrapGallery
         return new Gallery(layout, placed);
     }
 
-    public static void Build(Scene scene, int storeys = 1)
+    /// <summary>Builds the gallery (or a gallery of some of its bays) with its soul in test mode.</summary>
+    public static void Build(Scene scene, int storeys = 1, IReadOnlyList<Bay>? bays = null)
     {
-        var gallery = Layout(storeys);
+        var gallery = Layout(storeys, bays);
         LevelScenes.BuildLevel(scene, gallery.Layout);
         var tour = scene.CreateObject("GalleryTour").AddComponent<GalleryTour>();
         tour.stops = gallery.Placed.Where(p => p.Storey == 0).Select(p => p.Watch).ToArray();
