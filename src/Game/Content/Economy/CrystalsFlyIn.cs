@@ -116,9 +116,9 @@ public sealed class CrystalsFlyIn : Behaviour
                 continue;
             }
             if (!crystal.Owner.ActiveSelf) crystal.Owner.SetActive(true);
-            // Ease in, with an arc that bows upwards on the way.
+            // Ease in, with an arc that bows upwards on the way (a short flight bows less).
             var e = k * k * (3f - 2f * k);
-            var p = Vector2.Lerp(from, Vector2.Zero, e) + new Vector2(0f, 120f * MathF.Sin(MathF.PI * k));
+            var p = Vector2.Lerp(from, Vector2.Zero, e) + new Vector2(0f, MathF.Min(120f, 0.3f * from.Length()) * MathF.Sin(MathF.PI * k));
             crystal.Widget.Offset = p;
             var s = 1.2f - 0.5f * e;
             crystal.Transform.LocalScale = new Vector3(s, s, 1f);

@@ -24,6 +24,15 @@ public static class CrystalsGiftHud
         ui.crystalsGiftAmount = GiftSettings.TimedGiftCrystals;
         ui.startingTimeCrystalsGiftTimer = GiftSettings.TimedGiftSeconds;
 
+        // The notice first, so the crystals that fly out of it pass over it into the box.
+        var notice = Panel(canvas, "Crystals Gift Notice", Color.FromHex("#223044").WithAlpha(0.94f), Top, new Vector2(460f, 84f), At - new Vector2(0f, BoxSize.Y + 14f));
+        notice.RaycastTarget = false;
+        var message = Text(notice.Owner, "Message", string.Format(System.Globalization.CultureInfo.InvariantCulture, PaidText, GiftSettings.TimedGiftCrystals), Centre, new Vector2(440f, 70f), Vector2.Zero, 34f, SandboxHud.TitleColor, bold: true);
+        var fadeOut = notice.Owner.AddComponent<CrystalsGiftFadeOutScript>();
+        notice.Owner.AddComponent<NoticeFade>().Set(fadeOut, notice, message);
+        notice.Owner.SetActive(false);
+        ui.crystalsGiftFadeOut = notice.Owner;
+
         var box = Panel(canvas, "Crystals Gift", SandboxHud.PanelColor, Top, BoxSize, At);
         box.RaycastTarget = false;
         Image(box.Owner, "Gift Icon", new Sprite("economy/gift", new Vector2(128f)), Left, new Vector2(72f), new Vector2(14f, 0f)).RaycastTarget = false;
@@ -32,14 +41,6 @@ public static class CrystalsGiftHud
         icon.RaycastTarget = false;
         icon.Widget.Pivot = Centre;
         var balance = Text(box.Owner, "Crystals Amount", "0", Left, new Vector2(124f, 80f), new Vector2(312f, 2f), 44f, SandboxHud.TitleColor, bold: true, alignment: TextAlignment.MiddleLeft);
-
-        var notice = Panel(canvas, "Crystals Gift Notice", Color.FromHex("#223044").WithAlpha(0.94f), Top, new Vector2(460f, 84f), At - new Vector2(0f, BoxSize.Y + 14f));
-        notice.RaycastTarget = false;
-        var message = Text(notice.Owner, "Message", string.Format(System.Globalization.CultureInfo.InvariantCulture, PaidText, GiftSettings.TimedGiftCrystals), Centre, new Vector2(440f, 70f), Vector2.Zero, 34f, SandboxHud.TitleColor, bold: true);
-        var fadeOut = notice.Owner.AddComponent<CrystalsGiftFadeOutScript>();
-        notice.Owner.AddComponent<NoticeFade>().Set(fadeOut, notice, message);
-        notice.Owner.SetActive(false);
-        ui.crystalsGiftFadeOut = notice.Owner;
 
         var flyIn = box.Owner.AddComponent<CrystalsFlyIn>();
         flyIn.icon = icon.Widget;
