@@ -560,7 +560,12 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         if (host is not null)
         {
             var rel = RelativeToHost(c, host);
-            if (c.ShapeDirty || !PhysicsMath.NearlyEqual(rel, c.ShapeMatrix)) Rebuild(c);
+            // The piece's place on its body comes out of two world poses taken apart, so far from the origin
+            // it carries their rounding: the tolerance grows with the distance, or a piece on a body out at
+            // x 300 (an arrow stuck in a ragdoll there) would be rebuilt in every step.
+            var far = host.Transform.Position;
+            var eps = 1e-5f * MathF.Max(1f, MathF.Abs(far.X) + MathF.Abs(far.Y));
+            if (c.ShapeDirty || !PhysicsMath.NearlyEqual(rel, c.ShapeMatrix, eps)) Rebuild(c);
             c.SyncedVersion = c.Transform.Version;
             return;
         }

@@ -36,4 +36,37 @@ public class NestedBodyTests
         Assert.Equal(MathUtil.Wrap180(parentBody.Rotation), MathUtil.Wrap180(parent.Transform.Rotation), 2);
         Assert.True(Vector2.Distance(childBody.Position, child.Transform.Position.XY()) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(300f)]
+    [InlineData(-2000f)]
+    public void A_piece_riding_on_a_moving_body_keeps_its_shape_far_from_the_origin_too(float x)
+    {
+        var host = PhysicsScene.Host();
+        SceneObject body = null!, piece = null!;
+        host.BuildScene(s =>
+        {
+            body = s.CreateObject("body");
+            body.Transform.Position = new Vector3(x, 0, 0);
+            body.Transform.Rotation = 37f;
+            var rb = body.AddComponent<RigidBody>();
+            rb.GravityScale = 0;
+            body.AddComponent<BoxCollider>().Size = new Vector2(1, 1);
+            piece = body.CreateChild("piece");
+            piece.Transform.LocalPosition = new Vector3(0.7f, 0.3f, 0);
+            piece.Transform.LocalRotation = -63f;
+            piece.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 2f);
+        });
+        var rb = body.GetComponent<RigidBody>()!;
+        rb.Velocity = new Vector2(3f, 1f);
+        rb.AngularVelocity = 45f;
+        host.Step(3);
+        var collider = piece.GetComponent<Collider>()!;
+        var fixture = collider.Fixtures[0];
+        host.Step(120);
+        // Same fixture: the piece's shape was not rebuilt while the body carried it along.
+        Assert.Same(fixture, collider.Fixtures[0]);
+        Assert.Same(rb, collider.AttachedBody);
+    }
 }

@@ -12,6 +12,8 @@ namespace Ashenreach.Game.Sandbox.Hud;
 public sealed partial class GameUIScript
 {
     public const string RightHandName = "Lower Arm", LeftHandName = "Lower Arm (1)";
+    /// <summary>The key that presses the hold/drop button while it shows.</summary>
+    public const Key HoldKey = Key.H;
 
     private CarMovmentScript? carMovmentScript;
 
@@ -26,6 +28,8 @@ public sealed partial class GameUIScript
     private void RefreshControls()
     {
         StopFiringWhenShootIsHidden();
+        // With one mouse the hold button cannot be pressed while the weapon is held to the hand: H presses it.
+        if (Input.GetKeyDown(HoldKey) && holdWeaponButton.IsAlive() && holdWeaponButton.ActiveInHierarchy) HoldWeaponButton();
         var data = temporaryDataScript;
         if (!data.IsAlive() || data.whatIsSelectedTag != Tags.Car) return;
         carMovmentScript = Selected()?.GetComponent<CarMovmentScript>();

@@ -38,13 +38,11 @@ public sealed class SwordScript : Behaviour
         for (var i = 0; i < inExplosionRadois.Count; i++)
         {
             var c = inExplosionRadois[i];
-            var body = c.AttachedBody;
+            if (!c.IsAlive()) continue;
+            var body = c.Owner.GetComponent<RigidBody>();
             var part = c.Owner.GetComponent<RagdollPartsScript>();
             if (body is null || part is null) continue;
-            var v = part.Transform.Position.XY() - centre;
-            var d = v.Length();
-            if (!(d > 0f)) continue;
-            body.AddForce(v / d * explosionForceMulti * 100f);
+            if (!AreaPush.Push(body, centre, explosionForceMulti, AreaPush.BodyFactor)) continue;
             part.ShowBlood(part.Transform.Position.XY(), Transform.Rotation);
             part.RagdollPartTakeDamagewithsword(damage);
             cut = true;

@@ -154,6 +154,29 @@ public sealed class ControlTests
         rig.Host.FingerUp(widget.ScreenRect().Center);
     }
 
+    [Fact]
+    public void With_one_mouse_holding_the_weapon_to_the_hand_the_H_key_presses_hold_and_does_nothing_while_hold_is_hidden()
+    {
+        var rig = new HudRig();
+        var human = rig.Object("Human");
+        rig.Host.StepSeconds(0.5);
+        rig.Select("Human");
+        rig.Ui.RagdollFreezeButton();
+        rig.Host.TapKey(Key.H);   // nothing to hold
+        var weapon = FiringLine.PutAtHand(rig.Engine, human, WeaponTemplates.Pistol, FiringLine.RightHand(human));
+        rig.Host.Step();
+        var at = rig.ScreenOf(FiringLine.RightHand(human).Transform.TransformPoint(WeaponTemplates.HandGrip) - WeaponTemplates.GripOf(weapon.Owner));
+        rig.Host.FingerDown(rig.ScreenOf(weapon.Transform.TransformPoint(new Vector2(0.5f, 0.16f))));
+        rig.Host.Step();
+        rig.Host.FingerMove(at);
+        rig.Host.Step(3);
+        Assert.True(rig.Showing("Hold Weapon"));
+        rig.Host.TapKey(Key.H);
+        rig.Host.FingerUp(at);
+        rig.Host.Step();
+        Assert.Same(FiringLine.RightHand(human).Transform, weapon.Transform.Parent);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("Crate")]
