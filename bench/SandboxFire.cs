@@ -8,12 +8,15 @@ namespace Ashenreach.Bench;
 /// <summary>
 /// Twenty frozen ragdolls holding pistols and crossbows (in turn) fire without pause at twenty standing
 /// ones for 10 s of game time: bullets and arrows flying, wounds, blood, bodies pushed over and dying,
-/// arrows sticking in them. The median frame over the 10 s, and what a frame allocates once the first
-/// two seconds have grown the pools.
+/// arrows sticking in them. The median frame over the 10 s, and what a frame allocates once the pools
+/// have grown.
 /// </summary>
 internal static class SandboxFire
 {
-    public const int Pairs = 20, Frames = 600, WarmFrames = 120;
+    public const int Pairs = 20, Frames = 600;
+    /// <summary>An arrow that meets nothing flies for twice its lifetime (6 s): only after that do spent ones
+    /// come back for reuse, so the steady state is measured from the 7th second.</summary>
+    public const int WarmFrames = 360;
 
     public static void Run(TextWriter output)
     {
@@ -42,6 +45,6 @@ internal static class SandboxFire
         var pool = ObjectPool.For(engine);
         Array.Sort(samples);
         output.WriteLine($"sandbox-fire-frame: {samples[Frames / 2]:F3} ms (worst {samples[^1]:F2} ms; {line.DeadTargets} of {Pairs} targets dead, {pool.Made} clones made)");
-        output.WriteLine($"sandbox-fire-alloc: {(end - warmBytes) / (double)(Frames - WarmFrames):F0} bytes (from the 3rd second; {(end - start) / (double)Frames:F0} over all 10 s)");
+        output.WriteLine($"sandbox-fire-alloc: {(end - warmBytes) / (double)(Frames - WarmFrames):F0} bytes (from the 7th second; {(end - start) / (double)Frames:F0} over all 10 s)");
     }
 }
