@@ -60,6 +60,9 @@ public class MainMenuTests
         rig.Host.Step();
         Assert.Equal(55, rig.Crystals);
         Assert.Equal("55", rig.BalanceText);
+        // and the crystals fly into it with their sound.
+        Assert.True(rig.Host.Engine.FindObjectOfType<CrystalsFlyIn>()!.Flying > 0);
+        Assert.Equal(1, rig.Host.Engine.Audio().CountPlayed(EconomySounds.CrystalsId));
     }
 
     [Fact]

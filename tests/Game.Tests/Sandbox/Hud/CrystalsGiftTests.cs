@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Ads;
+using Ashenreach.Game.Content.Economy;
 using Ashenreach.Game.Content.Scenes;
 using Ashenreach.Game.Economy;
 using Ashenreach.Game.Sandbox.Hud;
@@ -78,11 +79,16 @@ public class CrystalsGiftTests
     public void A_touch_every_minute_pays_the_gift_at_zero_and_the_countdown_starts_over()
     {
         var rig = new Rig();
-        var paid = rig.PlayUntil(301, 30, 90, 150, 210, 270);
+        var paid = rig.PlayUntil(300.2, 30, 90, 150, 210, 270);
         Assert.Equal(["0 : 00"], paid);
         Assert.Equal(GiftSettings.TimedGiftCrystals, rig.Crystals);
         Assert.Equal(1, rig.Host.Log.Lines.Count(l => l == GameUIScript.CrystalsGiftLogLine));
         Assert.Equal("4 : 59", rig.Text);
+        // The crystals fly from the notice into the HUD's balance, with their sound.
+        var flyIn = rig.Host.Engine.FindObjectOfType<CrystalsFlyIn>()!;
+        Assert.True(flyIn.Flying > 0);
+        Assert.Equal("25", flyIn.balanceText!.Content);
+        Assert.Equal(1, rig.Host.Engine.Audio().CountPlayed(EconomySounds.CrystalsId));
         // The notice shows, plays, and hides itself.
         Assert.True(rig.Ui.crystalsGiftFadeOut!.ActiveSelf);
         rig.Host.StepSeconds(4);
