@@ -214,6 +214,18 @@ public sealed class ProjectileTests
     }
 
     [Fact]
+    public void An_arrow_fired_point_blank_with_its_tip_already_in_a_prop_still_finds_it()
+    {
+        var line = FiringLine.Build(1);
+        // The crate's left face 1 unit past the bolt's exit: the 2-unit arrow starts with its tip inside.
+        var crate = Prop(line, PropTemplates.Crate, Range + 1.25f + 1f + 1f);
+        line.Host.Step();
+        var arrow = FireOnce(line, WeaponTemplates.Crossbow, Range);
+        Assert.True(line.Host.StepUntil(() => arrow.bulletHasHit, 0.2));
+        Assert.Same(crate.Transform, arrow.Transform.Parent);
+    }
+
+    [Fact]
     public void Spent_projectiles_and_effects_are_reused_instead_of_made_again()
     {
         var line = FiringLine.Build(2);
