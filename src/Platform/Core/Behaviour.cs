@@ -112,6 +112,14 @@ public abstract class Behaviour : Component
     public TimedRoutine StartRoutine(IEnumerator<Wait> body, string? name = null) => Engine.Routines.Start(this, body, name);
     public TimedRoutine StartRoutine(string name, IEnumerator<Wait> body) => Engine.Routines.Start(this, body, name);
 
+    /// <summary>
+    /// Starts a routine in a slot the behaviour keeps: once the slot's routine has ended it is started again
+    /// with the new body instead of making a new handle (for routines run over and over, such as a trap's
+    /// attack). A slot whose routine still runs gets a new one and the old one runs on.
+    /// </summary>
+    public TimedRoutine StartRoutine(ref TimedRoutine? slot, IEnumerator<Wait> body, string? name = null) =>
+        Engine.Routines.Start(this, ref slot, body, name);
+
     public void StopRoutine(TimedRoutine? routine) => routine?.Stop();
 
     public void StopRoutine(string name)

@@ -11,13 +11,25 @@ public sealed class TimedRoutine
     }
 
     public Behaviour Owner { get; }
-    public string? Name { get; }
+    public string? Name { get; private set; }
     public bool IsRunning { get; private set; } = true;
 
-    internal IEnumerator<Wait> Body { get; }
+    internal IEnumerator<Wait> Body { get; private set; }
+    /// <summary>In the runner's list; a slot's routine is started again only once it is not.</summary>
+    internal bool Listed;
     internal Wait Current;
     internal double ResumeAt;
     internal long StartFrame;
+
+    /// <summary>Makes an ended routine new again with another body.</summary>
+    internal void Restart(IEnumerator<Wait> body, string? name)
+    {
+        Body = body;
+        Name = name;
+        Current = default;
+        ResumeAt = 0;
+        IsRunning = true;
+    }
 
     public void Stop()
     {
@@ -37,9 +49,27 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count;
 
-    internal TimedRoutine Start(Behaviour owner, IEnumerator<Wait> body, string? name)
+    internal TimedRoutine Start(Behaviour owner, IEnumerator<Wait> body, string? name) =>
+        Launch(owner, new TimedRoutine(owner, body, name), name);
+
+    /// <summary>
+    /// Starts a routine in a slot: the slot's routine, once it has ended, is started again with the new body
+    /// instead of a new handle, so a behaviour that runs the same routine over and over makes no garbage.
+    /// </summary>
+    internal TimedRoutine Start(Behaviour owner, ref TimedRoutine? slot, IEnumerator<Wait> body, string? name)
     {
-        var routine = new TimedRoutine(owner, body, name);
+        // Only a routine the runner has already let go of: one stopped from outside stays listed until the
+        // next tick, and starting it again before then would step it twice.
+        if (slot is { IsRunning: false, Listed: false } ended && ReferenceEquals(ended.Owner, owner))
+        {
+            ended.Restart(body, name);
+            return Launch(owner, ended, name);
+        }
+        return slot = Start(owner, body, name);
+    }
+
+    private TimedRoutine Launch(Behaviour owner, TimedRoutine routine, string? name)
+    {
         if (!owner.IsAlive() || !owner.Owner.ActiveInHierarchy)
         {
             _engine.Log.Write($"Routine '{name ?? "unnamed"}' on '{owner}' was not started: its object is inactive.");
@@ -47,7 +77,11 @@ public sealed class RoutineRunner
             return routine;
         }
         (owner.Routines ??= new List<TimedRoutine>()).Add(routine);
-        if (Advance(routine)) _running.Add(routine);
+        if (Advance(routine))
+        {
+            _running.Add(routine);
+            routine.Listed = true;
+        }
         return routine;
     }
 
@@ -62,7 +96,11 @@ public sealed class RoutineRunner
             var r = _running[i];
             var keep = r.IsRunning && (!IsDue(r, clock) || Advance(r));
             if (keep) _running[write++] = r;
-            else r.Stop();
+            else
+            {
+                r.Stop();
+                r.Listed = false;
+            }
         }
         // Routines started while ticking were appended past the old count; keep them.
         for (var i = count; i < _running.Count; i++) _running[write++] = _running[i];
@@ -109,5 +147,9 @@ public sealed class RoutineRunner
         return true;
     }
 
-    internal void Clear() => _running.Clear();
+    internal void Clear()
+    {
+        foreach (var r in _running) r.Listed = false;
+        _running.Clear();
+    }
 }

@@ -143,4 +143,57 @@ public class RoutineTests
         public int Rings;
         private void Ring() => Rings++;
     }
+
+    [Fact]
+    public void A_slot_starts_its_ended_routine_again_and_leaves_a_running_or_just_stopped_one_alone()
+    {
+        var (host, runner) = Setup();
+        TimedRoutine? slot = null;
+        var first = runner.StartRoutine(ref slot, runner.Timeline(() => Wait.Seconds(0.1), 2), "a");
+        Assert.Same(first, slot);
+        host.StepSeconds(0.3);
+        Assert.False(first.IsRunning);
+
+        // Ended and let go of: the same handle runs the next body, under its new name, on its usual clock.
+        runner.Marks.Clear();
+        var again = runner.StartRoutine(ref slot, runner.Timeline(() => Wait.Seconds(0.1), 2), "b");
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning);
+        Assert.Equal("b", again.Name);
+        host.Step(4);
+        Assert.Equal(new[] { "0" }, runner.Marks);
+        host.StepSeconds(0.25);
+        Assert.Equal(new[] { "0", "1", "2" }, runner.Marks);
+        Assert.Equal(0, host.Engine.Routines.Count);
+
+        // Still running: a new handle, and both run.
+        var running = runner.StartRoutine(ref slot, runner.Timeline(() => Wait.Frame, 100));
+        var second = runner.StartRoutine(ref slot, runner.Timeline(() => Wait.Frame, 100));
+        Assert.NotSame(running, second);
+        Assert.Equal(2, host.Engine.Routines.Count);
+
+        // Stopped from outside this frame: the runner still holds it, so the slot gets a new handle.
+        second.Stop();
+        var third = runner.StartRoutine(ref slot, runner.Timeline(() => Wait.Frame, 100));
+        Assert.NotSame(second, third);
+        host.Step();
+        Assert.Equal(2, host.Engine.Routines.Count);
+    }
+
+    [Fact]
+    public void A_slot_routine_ends_with_its_object_like_any_other()
+    {
+        var (host, runner) = Setup();
+        TimedRoutine? slot = null;
+        runner.StartRoutine(ref slot, runner.Timeline(() => Wait.Frame, 100));
+        runner.Owner.SetActive(false);
+        Assert.False(slot!.IsRunning);
+        runner.Owner.SetActive(true);
+        host.Step();
+        runner.Marks.Clear();
+        var again = runner.StartRoutine(ref slot, runner.Timeline(() => Wait.Frame, 3));
+        Assert.Same(slot, again);
+        host.Step(5);
+        Assert.Equal(new[] { "0", "1", "2", "3" }, runner.Marks);
+    }
 }

@@ -20,6 +20,7 @@ public abstract class LungingHead : Behaviour
     public AudioClip? sound_Attack;
 
     private Lunge? _lunge;
+    private TimedRoutine? _attack;
 
     protected abstract LungeStyle Style { get; }
     protected abstract SceneObject? FirstJaw { get; }
@@ -43,7 +44,7 @@ public abstract class LungingHead : Behaviour
 
     protected override void OnTriggerStay2D(Collider other)
     {
-        if (Lunge.ShouldAttack(other)) StartRoutine(Attack(other.Transform.Position), nameof(Attack));
+        if (Lunge.ShouldAttack(other)) StartRoutine(ref _attack, Attack(other.Transform.Position), nameof(Attack));
     }
 
     /// <summary>The attack: wind up, strike at <paramref name="pos"/>, shut, return and rest.</summary>

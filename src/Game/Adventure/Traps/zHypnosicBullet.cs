@@ -56,7 +56,7 @@ public class zHypnosicBullet : Behaviour
         StartFade();
     }
 
-    private void StartFade() => _fade = StartRoutine((_steps ??= new FadeSteps(this)).Begin(), "Fade");
+    private void StartFade() => StartRoutine(ref _fade, (_steps ??= new FadeSteps(this)).Begin(), "Fade");
 
     /// <summary>Collider off and the trail's emission stopped; the sparks already out fly on.</summary>
     protected void StopTouching()
