@@ -88,6 +88,7 @@ internal sealed class DesktopInput
         }
         catch (InvalidOperationException)
         {
+            // The window has no touch panel (most desktops): the mouse is the only finger.
             return false;
         }
         _seenTouches.Clear();

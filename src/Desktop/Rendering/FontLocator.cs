@@ -87,6 +87,7 @@ internal static class FontLocator
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
+            // No fc-match on this system (or it hung): the usual font folders are searched instead.
             return null;
         }
     }
@@ -111,6 +112,7 @@ internal static class FontLocator
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                // A folder that cannot be listed is passed over; the next one may hold a font.
             }
         }
         return null;

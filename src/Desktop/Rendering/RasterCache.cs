@@ -73,6 +73,7 @@ internal sealed class RasterCache
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            // A cache entry that cannot be read is only a miss: the art is drawn again from its SVG.
             lock (_gate) Refused++;
             return null;
         }
@@ -157,6 +158,7 @@ internal sealed class RasterCache
         }
         catch (XmlException)
         {
+            // An SVG whose size cannot be read has no expected size; its cache entry is then not trusted.
             return null;
         }
     }

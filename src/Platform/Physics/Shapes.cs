@@ -133,6 +133,7 @@ public sealed class PolygonCollider : Collider
         }
         catch (Exception)
         {
+            // Bayazit's partition throws on some self-touching outlines; ear clipping always gives pieces.
             parts = Triangulate.ConvexPartition(vs, TriangulationAlgorithm.Earclip, true, 0.001f, true);
         }
         foreach (var part in parts) PolygonBuilder.AddConvex(part, into);

@@ -98,6 +98,7 @@ public static class AtomicFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Keeping a damaged copy is a courtesy; without one the caller still reports the damage.
             return null;
         }
     }
@@ -141,6 +142,7 @@ public static class AtomicFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Tidying is best effort: a stale temporary left for the next start harms nothing.
         }
     }
 
@@ -160,6 +162,7 @@ public static class AtomicFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // A file that will not go (locked, already gone) is left; nothing depends on its removal.
         }
     }
 

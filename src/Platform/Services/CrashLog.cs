@@ -80,6 +80,7 @@ public static class CrashLog
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // The game is already going down; a crash log that cannot be written must not hide the crash itself.
             return null;
         }
     }

@@ -113,6 +113,7 @@ public sealed class FileSavedKeys : ISavedKeys
             }
             catch (IOException) when (DateTime.UtcNow < deadline)
             {
+                // Another copy of the game holds the lock for a moment: wait and try again until the deadline.
                 Thread.Sleep(2);
             }
         }
