@@ -149,6 +149,18 @@ internal static class PlantTraps
         right.Transform.LocalPosition = new Vector3(0.02f, 0.45f, 0f);
         Picture(right, "Picture", TrapArt.FlyTrapJaw, Vector3.Zero, 3).GetComponent<SpriteRenderer>()!.FlipX = true;
 
+        // The stalk: a line from the root to the head that stretches as the head lunges.
+        var rootOfStalk = root.CreateChild("StalkRoot");
+        rootOfStalk.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        var stalk = head.AddComponent<LineRenderer>();
+        stalk.Width = 0.14f;
+        stalk.Color = Color.FromHex("#4e9a37");
+        stalk.SortingLayer = LevelWorld.FixtureLayer;
+        stalk.SortingOrder = 2;
+        stalk.Points.Add(at.Position + new Vector2(0f, -0.6f));
+        stalk.Points.Add(at.Position);
+        head.AddComponent<zVines>().Bottom = rootOfStalk.Transform;
+
         var trap = root.AddComponent<zVenusFlyTrap>();
         trap.Head = head;
         trap.JawLeft = left;
@@ -206,6 +218,10 @@ internal static class PlantTraps
         Flipped(Picture(down, "Picture", TrapArt.WolfJaw, Vector3.Zero, 3));
         var eye = Picture(face, "Eye", TrapArt.WolfEye, new Vector3(-0.1f, 0.1f, 0f), 6);
         eye.Transform.LocalPosition = new Vector3(-0.1f, 0.1f, 0f);
+        // The ready eye breathes its glow.
+        var breath = eye.AddComponent<PulseScale>();
+        breath.amount = 0.18f;
+        breath.periodSeconds = 1.2f;
         return (up, down, eye);
     }
 
