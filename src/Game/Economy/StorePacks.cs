@@ -10,6 +10,13 @@ public static class StorePacks
     {
         long sum = 0;
         foreach (var p in missingPrices) sum += Math.Max(0, p);
+        return Price(sum, discountPercent);
+    }
+
+    /// <summary>The same, for the sum of the missing items' prices.</summary>
+    public static int Price(long sum, int discountPercent)
+    {
+        sum = Math.Max(0, sum);
         var percent = Math.Clamp(discountPercent, 0, 100);
         // The discount is rounded down, so the price is rounded up but never above the sum.
         var price = sum - sum * percent / 100;
@@ -31,6 +38,7 @@ public sealed class StorePackScript : Behaviour
     public Text? contentsText;
 
     private StoreItemsScript? _item;
+    private (int Price, int Missing) _shown = (-1, -1);
 
     /// <summary>How many of the pack's items the player lacks.</summary>
     public int Missing { get; private set; }
@@ -42,20 +50,25 @@ public sealed class StorePackScript : Behaviour
     private void Refresh()
     {
         _item ??= GetComponent<StoreItemsScript>();
-        var missing = new List<int>();
+        var missing = 0;
+        long sum = 0;
         for (var i = 0; i < itemCodes.Length; i++)
-            if (!Crystals.Owns(SavedKeys, itemCodes[i])) missing.Add(i < itemPrices.Length ? itemPrices[i] : 0);
-        Missing = missing.Count;
+        {
+            if (Crystals.Owns(SavedKeys, itemCodes[i])) continue;
+            missing++;
+            sum += i < itemPrices.Length ? Math.Max(0, itemPrices[i]) : 0;
+        }
+        Missing = missing;
         if (Missing == 0)
         {
             Owner.SetActive(false);
             return;
         }
-        var price = StorePacks.Price(missing, discountPercent);
+        var price = StorePacks.Price(sum, discountPercent);
         if (_item.IsAlive()) _item.itemPrice = price;
-        var shown = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (priceText.IsAlive() && priceText.Content != shown) priceText.Content = shown;
-        var contents = Missing == 1 ? "1 item" : Missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " items";
-        if (contentsText.IsAlive() && contentsText.Content != contents) contentsText.Content = contents;
+        if ((price, missing) == _shown) return;
+        _shown = (price, missing);
+        if (priceText.IsAlive()) priceText.Content = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (contentsText.IsAlive()) contentsText.Content = missing == 1 ? "1 item" : missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " items";
     }
 }
