@@ -1,3 +1,4 @@
+using Ashenreach.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -34,8 +35,6 @@ internal static class Screenshot
         System.Runtime.InteropServices.Marshal.Copy(bytes, 0, bitmap.GetPixels(), bytes.Length);
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        var tmp = full + ".tmp";
-        using (var fs = File.Create(tmp)) data.SaveTo(fs);
-        File.Move(tmp, full, overwrite: true);
+        AtomicFile.Write(full, fs => data.SaveTo(fs));
     }
 }

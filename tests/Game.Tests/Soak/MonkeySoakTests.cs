@@ -10,7 +10,7 @@ namespace Ashenreach.Game.Tests.Soak;
 
 /// <summary>
 /// Random taps, drags, keys and wheel notches over every scene, played through the scripted input as a
-/// script file would be. Nothing may throw, no body may end with a broken pose and no run may hang. The
+/// script file would be, 50 events at a time, going back to the scene whenever the monkey has left it. Nothing may throw, no body may end with a broken pose and no run may hang. The
 /// short form plays 2 seeds of 1,000 events spread over every scene; ASHENREACH_LONG_TESTS=1 plays 5 seeds
 /// of 3,000 events in every scene (ASHENREACH_MONKEY_VERBOSE=1 prints each run).
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class MonkeySoakTests
 {
     private static readonly bool LongTests = Environment.GetEnvironmentVariable("ASHENREACH_LONG_TESTS") == "1";
     private static readonly string[] Keys = ["Escape", "Space", "Enter", "Tab", "Left", "Right", "Up", "Down", "A", "D", "F3", "+", "-", "1"];
+    private const int Chunk = 50;
     private static readonly Regex Failure = new(@" failed: |failed to build", RegexOptions.Compiled);
 
     public static TheoryData<int> Seeds() => LongTests ? new TheoryData<int>(1, 2, 3, 4, 5) : new TheoryData<int>(1, 2);
@@ -38,11 +39,25 @@ public sealed class MonkeySoakTests
             GameSetup.Configure(host.Engine);
             host.Load(scene);
             host.Step();
-            var script = Script(new Random(seed * 1000 + s), eventsPerScene);
+            // In chunks, going back to the scene whenever the monkey has left it, so every scene gets its share.
+            var rng = new Random(seed * 1000 + s);
             var clock = Stopwatch.StartNew();
-            var frames = host.Play(InputScript.Parse($"monkey-{seed}-{scene}.txt", script, 60), maxFrames: eventsPerScene * 40);
+            var frames = 0;
+            for (var done = 0; done < eventsPerScene; done += Chunk)
+            {
+                if (host.Engine.Scenes.ActiveSceneName != scene)
+                {
+                    host.Engine.Scenes.Load(scene);
+                    host.Step();
+                }
+                var events = Math.Min(Chunk, eventsPerScene - done);
+                // A loop of its own for each chunk: a loop ends for good with its script.
+                var script = InputScript.Parse($"monkey-{seed}-{scene}-{done}.txt", Script(rng, events), 60);
+                var loop = new HostLoop(host.Engine) { Script = new ScriptRunner(script, host.Log) };
+                frames += loop.RunToEnd(events * 40);
+            }
             clock.Stop();
-            if (Environment.GetEnvironmentVariable("ASHENREACH_MONKEY_VERBOSE") == "1") Console.WriteLine($"  {scene}: {frames} frames, ends in {host.Engine.Scenes.ActiveSceneName}{(host.Loop.Finished ? ", the game quit" : "")}");
+            if (Environment.GetEnvironmentVariable("ASHENREACH_MONKEY_VERBOSE") == "1") Console.WriteLine($"  {scene}: {frames} frames in {clock.Elapsed.TotalMilliseconds:0} ms");
             foreach (var line in host.Log.Lines.Where(l => Failure.IsMatch(l))) problems.Add($"seed {seed}, {scene}: {line}");
             foreach (var broken in BrokenPoses(host)) problems.Add($"seed {seed}, {scene}: broken pose of '{broken}'");
             // A frame headless takes a millisecond or so; half a second a frame on average is a hang.
