@@ -116,3 +116,33 @@ public class ParticleTests
         Assert.True(p.Emitting);
     }
 }
+
+public class ParticlePresetTests
+{
+    [Fact]
+    public void A_preset_gives_an_emitter_its_whole_look_and_a_variation_changes_only_what_it_names()
+    {
+        var host = new TestHost();
+        host.BuildScene(_ => { });
+        var sprite = new Sprite("fx/dot", new System.Numerics.Vector2(0.5f));
+        var spray = new ParticlePreset
+        {
+            Sprite = sprite, Emitting = false, Rate = 60f, Duration = 0.05f, Lifetime = 0.35f, SpreadAngle = 110f,
+            StartColor = Color.FromHex("#fff1a8"), Gravity = new System.Numerics.Vector2(0f, -14f), SortingOrder = 80, MaxParticles = 16,
+        };
+        var hit = spray with { Emitting = true, Rate = 0f, Burst = 7 };
+
+        var a = spray.AddTo(host.Engine.CreateObject("a"));
+        var b = hit.AddTo(host.Engine.CreateObject("b"));
+        Assert.Equal((false, 60f, 0, 0.05f, 0.35f, 110f, 80, 16), (a.Emitting, a.Rate, a.Burst, a.Duration, a.Lifetime, a.SpreadAngle, a.SortingOrder, a.MaxParticles));
+        Assert.Equal((true, 0f, 7, 0.35f, 110f, 80), (b.Emitting, b.Rate, b.Burst, b.Lifetime, b.SpreadAngle, b.SortingOrder));
+        Assert.Same(sprite, b.Sprite);
+        Assert.Equal((spray.StartColor, spray.Gravity), (b.StartColor, b.Gravity));
+
+        // What a preset does not set is the emitter's own default, and without a size the store is left alone.
+        var plain = new ParticlePreset().ApplyTo(host.Engine.CreateObject("c").AddComponent<ParticleEmitter>());
+        var fresh = host.Engine.CreateObject("d").AddComponent<ParticleEmitter>();
+        Assert.Equal((fresh.Rate, fresh.Lifetime, fresh.Speed, fresh.SpreadAngle, fresh.StartSize, fresh.EndSizeFactor, fresh.StartColor, fresh.EndColor, fresh.MaxParticles),
+            (plain.Rate, plain.Lifetime, plain.Speed, plain.SpreadAngle, plain.StartSize, plain.EndSizeFactor, plain.StartColor, plain.EndColor, plain.MaxParticles));
+    }
+}

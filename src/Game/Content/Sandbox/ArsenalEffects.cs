@@ -17,7 +17,6 @@ public static class ArsenalEffects
     public static readonly Sprite FlashSprite = new("sandbox/props/explosion_flash", new Vector2(4f, 4f));
     public static readonly Sprite SmokeSprite = new("sandbox/props/smoke_puff", new Vector2(1f, 1f));
     public static readonly Sprite DebrisSprite = new("sandbox/props/debris", new Vector2(0.5f, 0.5f));
-    public static readonly Sprite SparkSprite = new("sandbox/props/spark", new Vector2(0.5f, 0.5f));
 
     public static readonly ObjectTemplate Explosion = new("Explosion", root =>
     {
@@ -75,23 +74,8 @@ public static class ArsenalEffects
     });
 
     /// <summary>A spray of hot sparks, switched on and off by what it belongs to.</summary>
-    public static ParticleEmitter Sparks(SceneObject parent, string name, Color hot, Color cool)
-    {
-        var sparks = Emitter(parent, name, EffectOrder, SparkSprite);
-        sparks.Emitting = false;
-        sparks.Rate = 60f;
-        sparks.Lifetime = 0.35f;
-        sparks.LifetimeRandomness = 0.5f;
-        sparks.Speed = 3f;
-        sparks.SpeedMax = 8f;
-        sparks.SpreadAngle = 110f;
-        sparks.StartSize = 0.3f;
-        sparks.EndSizeFactor = 0.2f;
-        sparks.StartColor = hot;
-        sparks.EndColor = cool.WithAlpha(0f);
-        sparks.Gravity = new Vector2(0f, -14f);
-        return sparks;
-    }
+    public static ParticleEmitter Sparks(SceneObject parent, string name, Color hot, Color cool) =>
+        (Content.Sandbox.Sparks.Spray with { StartColor = hot, EndColor = cool.WithAlpha(0f) }).AddTo(parent.CreateChild(name));
 
     private static ParticleEmitter Emitter(SceneObject parent, string name, int order, Sprite? sprite)
     {

@@ -60,22 +60,7 @@ public static class WeaponTemplates
     /// <summary>A few sparks where a shot meets something that does not bleed.</summary>
     public static readonly ObjectTemplate Spark = new("Spark", root =>
     {
-        var e = root.AddComponent<ParticleEmitter>();
-        e.Sprite = Art("spark", 0.5f, 0.5f);
-        e.Rate = 0f;
-        e.Burst = 7;
-        e.Duration = 0.05f;
-        e.Lifetime = 0.28f;
-        e.LifetimeRandomness = 0.5f;
-        e.Speed = 3f;
-        e.SpeedMax = 8f;
-        e.SpreadAngle = 160f;
-        e.StartSize = 0.28f;
-        e.EndSizeFactor = 0.2f;
-        e.StartColor = Color.FromHex("#fff4dc");
-        e.EndColor = Color.FromHex("#f5c542").WithAlpha(0f);
-        e.Gravity = new Vector2(0f, -12f);
-        e.SortingOrder = FlashOrder;
+        Sparks.Hit.AddTo(root);
         root.AddComponent<SelfDestruct>().selfdestruct_in = 0.4f;
     });
 
