@@ -45,7 +45,7 @@ public static class AtomicFile
                 write(fs);
                 fs.Flush(flushToDisk: true);
             }
-            if (rotateBackup && File.Exists(full)) CopyDurably(full, BackupPathOf(full));
+            if (rotateBackup && File.Exists(full)) KeepAsBackup(full, BackupPathOf(full));
             File.Move(tmp, full, overwrite: true);
         }
         catch
@@ -54,6 +54,33 @@ public static class AtomicFile
             throw;
         }
         FlushFolder(folder);
+    }
+
+    /// <summary>
+    /// Makes the file on disk the backup before it is replaced. Where the system has hard links the backup
+    /// is a second name for the same, already flushed, bytes (files here are only ever replaced whole, never
+    /// changed in place), so no copy and no second data flush is needed; elsewhere it is a flushed copy.
+    /// </summary>
+    private static void KeepAsBackup(string path, string backup)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            var link = TempPathFor(backup);
+            if (Posix.link(path, link) == 0)
+            {
+                try
+                {
+                    File.Move(link, backup, overwrite: true);
+                    return;
+                }
+                catch
+                {
+                    TryDelete(link);
+                    throw;
+                }
+            }
+        }
+        CopyDurably(path, backup);
     }
 
     /// <summary>Copies <paramref name="source"/> over <paramref name="destination"/> with the same guarantees as <see cref="Write(string, Action{Stream}, bool)"/>.</summary>
@@ -193,6 +220,9 @@ public static class AtomicFile
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string created);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int close(int fd);
