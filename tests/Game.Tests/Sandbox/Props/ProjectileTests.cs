@@ -55,8 +55,8 @@ public sealed class ProjectileTests
         Assert.Equal(before[hit] - bullet.damage, part.GetComponent<RagdollPartsScript>()!.ragdollPartCurrentHealth);
         Assert.True(bullet.BulletDirection.X < 0f, "the push direction is sampled pointing back along the flight");
         Assert.Contains(part.Transform.Children, c => c.Owner.Tag == Tags.RagdollBloodSplash);
-        Assert.False(bullet.Owner.ActiveSelf);
         Assert.False(ObjectPool.IsInUse(bullet.Owner));
+        Assert.False(bullet.Owner.ActiveInHierarchy, "back in the pool, out of sight");
         line.Host.Step(3);
         Assert.True(part.GetComponent<RigidBody>()!.Velocity.X > 0.05f, "the part is pushed along the bullet's flight");
     }
@@ -105,7 +105,7 @@ public sealed class ProjectileTests
         var sparksBefore = pool.FreeCount(WeaponTemplates.Spark) + (line.Engine.FindObjectsOfType<ParticleEmitter>().Count(e => e.Owner.Name == "Spark"));
         var bullet = FireOnce(line, WeaponTemplates.Pistol, Range);
         line.Host.Step(12);
-        Assert.Equal(stops, !bullet.Owner.ActiveSelf);
+        Assert.Equal(stops, !ObjectPool.IsInUse(bullet.Owner));
         if (!stops) Assert.True(bullet.Transform.Position.X > x + 3f, $"flew past the {what}");
         var sparksAfter = pool.FreeCount(WeaponTemplates.Spark) + line.Engine.FindObjectsOfType<ParticleEmitter>().Count(e => e.Owner.Name == "Spark");
         Assert.Equal(sparks, sparksAfter > sparksBefore);
@@ -118,13 +118,13 @@ public sealed class ProjectileTests
         var down = FireOnce(line, WeaponTemplates.Pistol, Range, rotation: -90f);
         line.Host.Step(10);
         Assert.True(down.bulletHasHit);
-        Assert.False(down.Owner.ActiveSelf);
+        Assert.False(ObjectPool.IsInUse(down.Owner));
 
         var up = FireOnce(line, WeaponTemplates.Pistol, Range - 10f, rotation: 90f);
         line.Host.StepSeconds(up.lifeTime - 0.1);
-        Assert.True(up.Owner.ActiveSelf);
+        Assert.True(ObjectPool.IsInUse(up.Owner));
         line.Host.StepSeconds(0.2);
-        Assert.False(up.Owner.ActiveSelf);
+        Assert.False(ObjectPool.IsInUse(up.Owner));
         Assert.False(up.bulletHasHit);
     }
 
@@ -154,7 +154,7 @@ public sealed class ProjectileTests
         // It moves with the part, and stays past twice its lifetime.
         var offset = part.Transform.InverseTransformPoint(arrow.Transform.Position.XY());
         line.Host.StepSeconds(arrow.lifeTime * 2 + 0.5);
-        Assert.True(arrow.Owner.ActiveInHierarchy);
+        Assert.True(ObjectPool.IsInUse(arrow.Owner));
         Assert.True(Vector2.Distance(offset, part.Transform.InverseTransformPoint(arrow.Transform.Position.XY())) < 1e-3f);
 
         target.GetComponent<RagdollScript>()!.HealthInjection();
@@ -200,17 +200,17 @@ public sealed class ProjectileTests
             line.Host.Step(20);
             Assert.True(Vector2.Distance(local, prop.Transform.InverseTransformPoint(arrow.Transform.Position.XY())) < 1e-3f);
             line.Host.StepSeconds(arrow.lifeTime * 2 + 0.2);
-            Assert.True(arrow.Owner.ActiveInHierarchy, "a stuck arrow stays");
+            Assert.True(ObjectPool.IsInUse(arrow.Owner), "a stuck arrow stays");
             return;
         }
         Assert.Null(arrow.Transform.Parent);
         Assert.NotNull(arrow.GetComponent<RigidBody>());
         var stoppedAt = arrow.Transform.Position;
         line.Host.StepSeconds(arrow.lifeTime * 2 - 0.3);
-        Assert.True(arrow.Owner.ActiveSelf, "it lingers for twice its lifetime");
+        Assert.True(ObjectPool.IsInUse(arrow.Owner), "it lingers for twice its lifetime");
         Assert.True(Math.Abs(arrow.Transform.Position.X - stoppedAt.X) < 1.5f, "it stays where it stopped");
         line.Host.StepSeconds(0.5);
-        Assert.False(arrow.Owner.ActiveSelf);
+        Assert.False(ObjectPool.IsInUse(arrow.Owner));
     }
 
     [Fact]
