@@ -64,6 +64,49 @@ internal static class PlantTraps
         }, BuildRope),
     };
 
+    /// <summary>A fire bullet's trail: embers that shrink and cool from gold to red as they fade.</summary>
+    public static readonly ParticlePreset FireTrail = new()
+    {
+        Sprite = PlayArt.Ember,
+        Rate = 28f,
+        Lifetime = 0.55f,
+        LifetimeRandomness = 0.3f,
+        Speed = 0.4f,
+        SpreadAngle = 360f,
+        SpawnRadius = 0.08f,
+        StartSize = 0.3f,
+        EndSizeFactor = 0.15f,
+        StartColor = Color.FromHex("#ffb02e"),
+        EndColor = Color.FromHex("#ff4d1a").WithAlpha(0f),
+        SortingLayer = LevelWorld.FixtureLayer,
+        SortingOrder = 7,
+        MaxParticles = 40,
+    };
+
+    /// <summary>A poison bullet's trail: the same sparks, green fading to violet.</summary>
+    public static readonly ParticlePreset PoisonTrail = FireTrail with
+    {
+        StartColor = Color.FromHex("#8dff5a"),
+        EndColor = Color.FromHex("#b04ad8").WithAlpha(0f),
+    };
+
+    /// <summary>The fly light's soft trail: faint copies of its glow left behind, shrinking as they fade.</summary>
+    public static readonly ParticlePreset FlyLightTrail = new()
+    {
+        Sprite = TrapArt.FlyLight,
+        Rate = 24f,
+        Lifetime = 0.7f,
+        Speed = 0.1f,
+        SpreadAngle = 360f,
+        StartSize = 0.55f,
+        EndSizeFactor = 0.2f,
+        StartColor = Color.FromHex("#ffcf4a").WithAlpha(0.5f),
+        EndColor = Color.FromHex("#ff4d1a").WithAlpha(0f),
+        SortingLayer = LevelWorld.FixtureLayer,
+        SortingOrder = 7,
+        MaxParticles = 32,
+    };
+
     /// <summary>The gallery's bays of these traps, one kind each (the rope has both ends).</summary>
     public static readonly TrapGallery.Bay[] GalleryBays =
     {
@@ -326,21 +369,7 @@ internal static class PlantTraps
             r.SortingLayer = LevelWorld.FixtureLayer;
             r.SortingOrder = 8;
             picture.AddComponent<FaceFlight>().bullet = bullet;
-            var trail = o.CreateChild("Trail").AddComponent<ParticleEmitter>();
-            trail.Sprite = PlayArt.Ember;
-            trail.Rate = 28f;
-            trail.Lifetime = 0.55f;
-            trail.LifetimeRandomness = 0.3f;
-            trail.Speed = 0.4f;
-            trail.SpreadAngle = 360f;
-            trail.SpawnRadius = 0.08f;
-            trail.StartSize = 0.3f;
-            trail.EndSizeFactor = 0.15f;
-            trail.StartColor = Color.FromHex(poison ? "#8dff5a" : "#ffb02e");
-            trail.EndColor = Color.FromHex(poison ? "#b04ad8" : "#ff4d1a").WithAlpha(0f);
-            trail.SortingLayer = LevelWorld.FixtureLayer;
-            trail.SortingOrder = 7;
-            trail.MaxParticles = 40;
+            (poison ? PoisonTrail : FireTrail).AddTo(o.CreateChild("Trail"));
         });
     }
 
@@ -397,19 +426,7 @@ internal static class PlantTraps
 
         var light = MovingHazard(root, "Light", new Vector3(at.CellCentre(cells[0]), 0f) - root.Transform.Position, 0.2f, Vector2.Zero);
         Picture(light, "Picture", TrapArt.FlyLight, Vector3.Zero, 8);
-        var trail = light.AddComponent<ParticleEmitter>();
-        trail.Sprite = TrapArt.FlyLight;
-        trail.Rate = 24f;
-        trail.Lifetime = 0.7f;
-        trail.Speed = 0.1f;
-        trail.SpreadAngle = 360f;
-        trail.StartSize = 0.55f;
-        trail.EndSizeFactor = 0.2f;
-        trail.StartColor = Color.FromHex("#ffcf4a").WithAlpha(0.5f);
-        trail.EndColor = Color.FromHex("#ff4d1a").WithAlpha(0f);
-        trail.SortingLayer = LevelWorld.FixtureLayer;
-        trail.SortingOrder = 7;
-        trail.MaxParticles = 32;
+        FlyLightTrail.AddTo(light);
 
         var fly = root.AddComponent<zFlyLight>();
         fly.parent = path;
