@@ -95,8 +95,10 @@ public sealed class StartHint : Behaviour
     {
         if (!temporaryDataScript.IsAlive()) return;
         var empty = temporaryDataScript.allObjectsInstantiated.Count == 0;
-        foreach (var child in Transform.Children)
-            if (child.Owner.ActiveSelf != empty) child.Owner.SetActive(empty);
+        // Indexed: a foreach over the read-only list boxes its enumerator, every frame.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Owner.ActiveSelf != empty) children[i].Owner.SetActive(empty);
         var panel = GetComponent<Panel>();
         if (panel is not null) panel.Color = panel.Color.WithAlpha(empty ? 0.55f : 0f);
     }
