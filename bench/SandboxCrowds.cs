@@ -128,6 +128,7 @@ internal static class SandboxCrowds
         var engine = host.Engine;
         var physics = engine.Physics2D();
         double spawning = 0, worstFrame = 0, worstSpawn = 0;
+        int worstFrameAt = 0, worstSpawnAt = 0;
         for (var i = 0; i < n; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
@@ -137,11 +138,12 @@ internal static class SandboxCrowds
             var t2 = Stopwatch.GetTimestamp();
             var spawn = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             spawning += spawn;
-            worstSpawn = Math.Max(worstSpawn, spawn);
-            worstFrame = Math.Max(worstFrame, Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+            if (spawn > worstSpawn) (worstSpawn, worstSpawnAt) = (spawn, i + 1);
+            var frame = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
+            if (frame > worstFrame) (worstFrame, worstFrameAt) = (frame, i + 1);
         }
-        output.WriteLine($"sandbox-spawn-{n}: {spawning / 1000.0:F3} s spawning in all (slowest spawn {worstSpawn:F2} ms)");
-        output.WriteLine($"sandbox-spawn-frame-max-{n}: {worstFrame:F1} ms (a spawn and its frame)");
+        output.WriteLine($"sandbox-spawn-{n}: {spawning / 1000.0:F3} s spawning in all (slowest spawn {worstSpawn:F2} ms, the {worstSpawnAt}th)");
+        output.WriteLine($"sandbox-spawn-frame-max-{n}: {worstFrame:F1} ms (a spawn and its frame, the {worstFrameAt}th)");
         output.Flush();
     }
 
