@@ -16,7 +16,7 @@ public sealed class LevelFormatTests
         { "[levels]\n" + Map, "bad.txt:1:1: unknown section [levels]; expected [level], [map] or [things]" },
         { "[level\n" + Map, "bad.txt:1:1: expected ']' to close the section name" },
         { "[level]\ntitle\n" + Map, "bad.txt:2:1: expected 'name = value'" },
-        { "[level]\n  speed = 3\n" + Map, "bad.txt:2:3: unknown setting 'speed'; expected one of title, camera, tutorial, hint, head_radius" },
+        { "[level]\n  speed = 3\n" + Map, "bad.txt:2:3: unknown setting 'speed'; expected one of title, camera, tutorial, hint, head_radius, arena" },
         { "[level]\ncamera = big\n" + Map, "bad.txt:2:10: expected a number for 'camera', found 'big'" },
         { "[level]\ncamera = 100\n" + Map, "bad.txt:2:10: expected 'camera' between 3 and 20, found 100" },
         { "[level]\nhint = yes\n" + Map, "bad.txt:2:8: expected 'on' or 'off' for 'hint', found 'yes'" },
@@ -34,7 +34,7 @@ public sealed class LevelFormatTests
         { "[map]\n#####\n#AW.#\n#.AA#\n#aS.#\n", "bad.txt:4:3: door 'A' must be one straight unbroken run of cells (a column or a row)" },
         { Map + "[things]\nsaw at 1\n", "bad.txt:8:1: expected 'trap' or 'boss' to start the line, found 'saw'" },
         { Map + "[things]\ntrap saw 1\n", "bad.txt:8:10: expected 'trap KIND at MARK' (MARK is a digit 1-9 of the map), found '1'" },
-        { Map + "[things]\nboss tornado at 2\n", "bad.txt:8:6: unknown boss 'tornado'; the game knows none yet" },
+        { Map + "[things]\nboss dragon at 2\n", "bad.txt:8:6: unknown boss 'dragon'; the game knows tornado, zone" },
     };
 
     [Theory]

@@ -75,7 +75,7 @@ public sealed class TrapFormatTests
     {
         var ex = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("bad.txt", Map + "trap catapult at 1\n"));
         Assert.StartsWith("bad.txt:11:6: unknown trap 'catapult'; the game knows ", ex.Message);
-        foreach (var kind in ThingKinds.All) Assert.Contains(kind.Kind, ex.Message);
+        foreach (var kind in ThingKinds.All.Where(k => k.Category == LevelThings.Trap)) Assert.Contains(kind.Kind, ex.Message);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public static class LevelFile
     /// <summary>The largest level file read (room for the largest map and its things); a file past it is refused before it is read.</summary>
     public const long MaxFileBytes = 4 << 20;
 
-    private static readonly string[] SettingNames = { "title", "camera", "tutorial", "hint", "head_radius" };
+    private static readonly string[] SettingNames = { "title", "camera", "tutorial", "hint", "head_radius", "arena" };
 
     /// <summary>The folder the shipped levels are copied to beside the program.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -204,6 +204,9 @@ public static class LevelFile
                 case "hint":
                     layout.Hint = OnOff(file, line, valueCol, key, value);
                     break;
+                case "arena":
+                    layout.Arena = OnOff(file, line, valueCol, key, value);
+                    break;
             }
         }
     }
@@ -290,7 +293,7 @@ public static class LevelFile
             }
         }
         if (start is null) throw new LevelFormatException(file, headerLine, 1, "expected a start 'S' in the map");
-        if (layout.WinAreas.Count + layout.CircleWinAreas.Count == 0)
+        if (layout.WinAreas.Count + layout.CircleWinAreas.Count == 0 && !layout.Arena)
             throw new LevelFormatException(file, headerLine, 1, "expected a win area in the map ('W' ends the level, 'X' ends the circle)");
 
         foreach (var (letter, place) in doorPlaces)

@@ -60,6 +60,8 @@ public sealed class LevelLayout
     public bool Tutorial { get; internal set; }
     /// <summary>The touch panels show a faint hint of which side steers where.</summary>
     public bool Hint { get; internal set; }
+    /// <summary>A boss's arena: it needs no gate of its own (the boss leaves one when it falls) and its camera follows the fight.</summary>
+    public bool Arena { get; internal set; }
     /// <summary>Radius of a look-at head's zone in world units.</summary>
     public float HeadRadius { get; internal set; } = 3.5f;
 

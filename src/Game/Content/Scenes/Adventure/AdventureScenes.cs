@@ -22,6 +22,7 @@ namespace Ashenreach.Game.Content.Scenes.Adventure
             ChooseMapsScene.Register,
             LoadingScenes.Register,
             Levels.LevelScenes.Register,
+            Bosses.BossScenes.Register,
         };
 
         public static void Register(SceneCatalogue catalogue)

@@ -40,7 +40,7 @@ public static class LevelScenes
             BuildRefused(scene, error!);
             return;
         }
-        if (LevelFile.Unwinnable(layout!) is { } warning) scene.Engine.Log.Write(warning);
+        if (!layout!.Arena && LevelFile.Unwinnable(layout) is { } warning) scene.Engine.Log.Write(warning);
         try
         {
             BuildLevel(scene, layout!);

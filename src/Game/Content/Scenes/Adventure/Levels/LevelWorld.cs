@@ -58,7 +58,7 @@ internal static class LevelWorld
             LevelThings.BuilderOf(thing.Category, thing.Kind)?.Invoke(new LevelThingContext(scene, layout, thing, CellCentre(thing.Column, thing.Row).XY(), root));
 
         var player = BuildPlayer(scene, start.Transform, clips.Death);
-        var camera = BuildCamera(scene, layout);
+        var camera = layout.Arena ? Bosses.BossParts.Camera(scene, layout, player) : BuildCamera(scene, layout);
         return new Built(player, camera);
     }
 
@@ -351,12 +351,21 @@ internal static class LevelWorld
     {
         var o = root.CreateChild($"{name}_{c}_{r}");
         o.Transform.Position = CellCentre(c, r);
+        DressGate<T>(o, sprite, trigger);
+    }
+
+    private static void DressGate<T>(SceneObject o, Sprite sprite, Vector2 trigger) where T : Behaviour, new()
+    {
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = trigger;
-        Picture(o, "Portal", sprite, CellCentre(c, r), FixtureLayer);
+        var portal = Picture(o, "Portal", sprite, o.Transform.Position, FixtureLayer);
+        portal.Transform.LocalPosition = Vector3.Zero;
         o.AddComponent<T>();
     }
+
+    /// <summary>The level's win gate as a template, for what leaves one behind (a fallen boss).</summary>
+    public static ObjectTemplate WinAreaTemplate() => new("WinArea", o => DressGate<zWinArea>(o, PlayArt.WinPortal, new Vector2(1.4f, 2.4f)));
 
     private static void BuildHead(SceneObject root, int c, int r, float radius)
     {
@@ -446,11 +455,18 @@ internal static class LevelWorld
     private static SceneObject BuildCamera(Scene scene, LevelLayout layout)
     {
         var cam = scene.CreateObject("Main Camera");
+        DressCamera(cam, layout);
+        cam.AddComponent<zSmoothCameraFollow>();
+        return cam;
+    }
+
+    /// <summary>The drawing camera on <paramref name="cam"/>: its view, the backdrop hung on it and the trigger that reveals the bands it passes.</summary>
+    public static void DressCamera(SceneObject cam, LevelLayout layout)
+    {
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = layout.CameraSize;
         camera.BackgroundColor = Night;
-        cam.AddComponent<zSmoothCameraFollow>();
 
         // The backdrop hangs on the camera, a little larger than any common window shape.
         var h = layout.CameraSize * 2f * 1.3f;
@@ -471,7 +487,6 @@ internal static class LevelWorld
         box.IsTrigger = true;
         // Reaches past the widest window's view so pictures appear before they scroll in.
         box.Size = new Vector2(layout.CameraSize * 2f * 2.4f + 2f, layout.CameraSize * 2f + 2f);
-        return cam;
     }
 }
 

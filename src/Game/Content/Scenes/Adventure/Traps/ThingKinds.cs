@@ -71,5 +71,6 @@ public static class ThingKinds
             Number("life", 1f, 0.1f, 10f, "seconds the tornado lasts"),
         }, LionTraps.BuildLion),
         .. PlantTraps.Kinds,
+        .. Bosses.BossKinds.Kinds,
     ];
 }

@@ -1,0 +1,49 @@
+using Ashenreach.Game.Adventure.Bosses;
+using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Game.Content.Scenes.Adventure.Bosses;
+using Ashenreach.Platform;
+using Ashenreach.Testing;
+
+namespace Ashenreach.Game.Tests.Adventure.Bosses;
+
+/// <summary>"Boss_1_4" as the game builds it from its arena file.</summary>
+[Collection("Singletons")]
+public sealed class TornadoArenaTests
+{
+    public static TestHost Open()
+    {
+        var host = BossRig.NewHost();
+        host.Load("Boss_1_4");
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void The_arena_holds_the_soul_the_HUD_the_boss_with_a_full_bar_the_boss_camera_and_no_gate()
+    {
+        var host = Open();
+        Assert.NotNull(Singleton.Live(zPlayer.instance, host.Engine));
+        Assert.NotNull(Singleton.Live(zUIGroupController.instance, host.Engine));
+        Assert.NotNull(Singleton.Live(zGameController.instance, host.Engine));
+        var boss = Singleton.Live(zBoss.instance, host.Engine)!;
+        Assert.Equal(6, boss.HP);
+        Assert.Equal(12, boss.childsHP.Count);
+        Assert.Equal("Boss", boss.Owner.Tag);
+        var camera = Singleton.Live(zCameraBoss.instance, host.Engine)!;
+        Assert.Same(host.Engine.MainCamera!.Owner.Transform.Parent, camera.Transform);
+        Assert.DoesNotContain(host.Engine.ActiveScene.AllObjects(), o => o.GetComponent<zWinArea>() is not null);
+        Assert.Equal(3, host.Engine.FindAllWithTag("TornadoBounce").Count);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("Boss_1_4.txt:"));
+
+        // The introduction: control back at 1.5 s; the bar's last segment follows at 1.6 s.
+        Assert.True(zPlayer.instance!.isLoseControl);
+        host.StepSeconds(1.45);
+        Assert.True(zPlayer.instance!.isLoseControl);
+        host.StepSeconds(0.1);
+        Assert.False(zPlayer.instance!.isLoseControl);
+        host.StepSeconds(0.15);
+        Assert.All(boss.childsHP, s => Assert.Contains(s.CurrentState(), new[] { zBoss.FillState, BossParts.FullState }));
+        Assert.Equal(1, host.Engine.Audio().CountPlayed(BossSounds.Scream.Id));
+    }
+}
