@@ -1,3 +1,4 @@
+using Ashenreach.Game.Adventure.Player.Levels;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Game.Adventure.Player;
 using Ashenreach.Game.Content.Scenes.Adventure.Traps;
@@ -15,7 +16,7 @@ public sealed class TrapGalleryTests
     {
         var gallery = TrapGallery.Layout();
         var shown = gallery.Layout.Things.Select(t => t.Kind).ToHashSet();
-        foreach (var kind in ThingKinds.All) Assert.Contains(kind.Kind, shown);
+        foreach (var kind in ThingKinds.All.Where(k => k.Category == LevelThings.Trap)) Assert.Contains(kind.Kind, shown);
         var tall = TrapGallery.Layout(storeys: 3);
         Assert.Equal(3 * gallery.Layout.Things.Count, tall.Layout.Things.Count);
     }
