@@ -73,6 +73,18 @@ public sealed class LevelFormatTests
     }
 
     [Fact]
+    public void A_path_past_moving_traps_is_found_but_not_claimed_as_a_proof_that_the_level_can_be_won()
+    {
+        var open = LevelFile.Parse("x.txt", "[map]\n#######\n#..W..#\n#.....#\n#1...2#\n#.....#\n#..S..#\n#######\n");
+        Assert.True(LevelPathSearch.Search(open).Proven);
+        var sawn = LevelFile.Parse("x.txt", "[map]\n#######\n#..W..#\n#.....#\n#1...2#\n#.....#\n#..S..#\n#######\n[things]\ntrap saw at 1 path=1,2\n");
+        var result = LevelPathSearch.Search(sawn);
+        Assert.True(result.Found);
+        Assert.False(result.Proven);
+        Assert.Equal("saw", Assert.Single(result.Unmodelled).Kind);
+    }
+
+    [Fact]
     public void A_walled_in_gate_has_no_path_and_a_door_without_its_key_in_reach_has_none_either()
     {
         Assert.False(LevelPathSearch.Search(LevelFile.Parse("x.txt", "[map]\n#######\n#..W..#\n#######\n#.....#\n#..S..#\n#######\n")).Found);

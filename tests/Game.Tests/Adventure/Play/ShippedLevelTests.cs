@@ -15,6 +15,8 @@ public sealed class ShippedLevelTests
         var layout = LevelFile.Load(LevelFile.PathOf(level));
         var result = LevelPathSearch.Search(layout);
         Assert.True(result.Found, $"{level}: no way from the start to a win area");
+        // Moving traps are beyond the map search: a level with any needs a recorded winning run instead.
+        Assert.True(result.Proven, $"{level}: its traps ({string.Join(", ", result.Unmodelled.Select(t => t.Kind))}) are not modelled by the path search, so the path proves nothing");
         var events = result.Events.ToList();
         foreach (var door in layout.Doors)
         {

@@ -6,12 +6,27 @@ namespace Ashenreach.Game.Adventure.Player.Levels;
 /// drifting climb needs the whole 2×3 block it sweeps clear. Rock, slabs, hazards and doors whose key has not
 /// been taken block the way; a door opens when the soul reaches it holding its key. A key is taken, and a gate
 /// reached, only where a move ends.
+///
+/// The search sees only the map: traps and bosses placed by <c>[things]</c> lines move on their own clocks
+/// (crushers, saws, tornadoes, lunging heads...) and are not modelled. A path found through a level that has
+/// any is therefore no proof that the level can be won: <see cref="Result.Proven"/> stays false and
+/// <see cref="Result.Unmodelled"/> names the lines; such a level needs a recorded run that wins in the real,
+/// fixed-step game instead.
 /// </summary>
 public static class LevelPathSearch
 {
-    public sealed record Result(bool Found, IReadOnlyList<(int Column, int Row)> Path, IReadOnlyList<string> Events);
+    public sealed record Result(bool Found, IReadOnlyList<(int Column, int Row)> Path, IReadOnlyList<string> Events)
+    {
+        /// <summary>The level's trap and boss lines, which the search does not take into account.</summary>
+        public IReadOnlyList<LevelThing> Unmodelled { get; init; } = Array.Empty<LevelThing>();
 
-    public static Result Search(LevelLayout layout)
+        /// <summary>A path was found and nothing on the level escapes the search: the level can be won.</summary>
+        public bool Proven => Found && Unmodelled.Count == 0;
+    }
+
+    public static Result Search(LevelLayout layout) => SearchMap(layout) with { Unmodelled = layout.Things.ToList() };
+
+    private static Result SearchMap(LevelLayout layout)
     {
         var doors = layout.Doors;
         var letters = layout.Keys.Select(k => k.Letter).Distinct().Order().ToList();
