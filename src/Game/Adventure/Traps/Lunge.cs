@@ -214,12 +214,11 @@ public sealed class Lunge
     }
 
     /// <summary>The five steps and the waits between them.</summary>
-    private sealed class Steps : IEnumerator<Wait>
+    private sealed class Steps : StepRoutine
     {
         private readonly Lunge _lunge;
         private LungeTiming _t;
         private Vector3 _pos;
-        private int _next;
 
         public Steps(Lunge lunge) => _lunge = lunge;
 
@@ -227,43 +226,33 @@ public sealed class Lunge
         {
             _pos = pos;
             _t = _lunge.Timing;
-            _next = 0;
+            Rewind();
             return this;
         }
 
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
+        protected override Wait? Step(int index)
         {
-            switch (_next++)
+            switch (index)
             {
                 case 0:
                     _lunge.WindUp(_pos, _t);
-                    Current = Wait.Seconds(_t.StandBack);
-                    return true;
+                    return Wait.Seconds(_t.StandBack);
                 case 1:
                     _lunge.Strike(_pos, _t);
-                    Current = Wait.Seconds(_t.Attack);
-                    return true;
+                    return Wait.Seconds(_t.Attack);
                 case 2:
                     _lunge.Shut(_t);
-                    Current = Wait.Seconds(_t.DelayNext);
-                    return true;
+                    return Wait.Seconds(_t.DelayNext);
                 case 3:
                     _lunge.Return(_t);
-                    Current = Wait.Seconds(_t.FallBackAfter + _t.DelayAfterFallBack);
-                    return true;
+                    return Wait.Seconds(_t.FallBackAfter + _t.DelayAfterFallBack);
                 case 4:
                     _lunge.Ready(_t);
-                    return false;
+                    return null;
                 default:
-                    return false;
+                    return null;
             }
         }
-
-        public void Reset() => _next = 0;
-        public void Dispose() { }
     }
 
     private zPlayer? Player => Singleton.Live(zPlayer.instance, _owner.Engine);

@@ -93,42 +93,33 @@ public class zHypnosicBullet : Behaviour
     }
 
     /// <summary>The fade: wait the flight, stop touching, wait for the trail to die out, go.</summary>
-    private sealed class FadeSteps : IEnumerator<Wait>
+    private sealed class FadeSteps : StepRoutine
     {
         private readonly zHypnosicBullet _bullet;
-        private int _next;
 
         public FadeSteps(zHypnosicBullet bullet) => _bullet = bullet;
 
         public FadeSteps Begin()
         {
-            _next = 0;
+            Rewind();
             return this;
         }
 
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
+        protected override Wait? Step(int index)
         {
-            switch (_next++)
+            switch (index)
             {
                 case 0:
-                    Current = Wait.Seconds(_bullet.destroyTime);
-                    return true;
+                    return Wait.Seconds(_bullet.destroyTime);
                 case 1:
                     _bullet.StopTouching();
-                    Current = Wait.Seconds(_bullet.timeWaitForPSEnd);
-                    return true;
+                    return Wait.Seconds(_bullet.timeWaitForPSEnd);
                 case 2:
                     _bullet.Vanish();
-                    return false;
+                    return null;
                 default:
-                    return false;
+                    return null;
             }
         }
-
-        public void Reset() => _next = 0;
-        public void Dispose() { }
     }
 }
