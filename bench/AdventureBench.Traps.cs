@@ -49,6 +49,14 @@ public sealed partial class AdventureBench
             soul.AddComponent<CircleCollider>().Radius = 0.3f;
             lionStandIns.Add(soul);
         }
+        // The desktop host takes the frame's sound requests every frame; left undrained (headless) the queue
+        // keeps growing to its cap, and that growth is the bench's own garbage, not the game's.
+        var sounds = new List<AudioRequest>(AudioSystem.MaxPendingRequests);
+        void Drain()
+        {
+            sounds.Clear();
+            host.Engine.Audio().DrainRequests(sounds);
+        }
         void Blink(int frame)
         {
             if (frame % 100 == 0) foreach (var s in lionStandIns) s.SetActive(!s.ActiveSelf);
@@ -58,6 +66,7 @@ public sealed partial class AdventureBench
         {
             Blink(i);
             host.Engine.Frame(TestHost.FrameTime);
+            Drain();
         }
 
         var frames = new List<double>(600);
@@ -66,6 +75,7 @@ public sealed partial class AdventureBench
         for (var i = 0; i < 600; i++)
         {
             Blink(i);
+            Drain();
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Engine.Frame(TestHost.FrameTime);
