@@ -54,7 +54,11 @@ public class zHypnosicBullet : Behaviour
         }
         StopRoutine(_fade);
         StartFade();
+        OnRelaunch();
     }
+
+    /// <summary>What a kind of bullet resets of its own when it is sent off again.</summary>
+    protected virtual void OnRelaunch() { }
 
     private void StartFade() => StartRoutine(ref _fade, (_steps ??= new FadeSteps(this)).Begin(), "Fade");
 
