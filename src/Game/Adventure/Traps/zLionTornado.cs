@@ -24,6 +24,9 @@ public sealed class zLionTornado : Behaviour
     public AudioClip? sound_Attack;
     private bool isAttack;
 
+    /// <summary>Tornadoes this lion blew that have run their life, ready to be blown again (a clone is costly).</summary>
+    private readonly List<zTornado> _spares = new();
+
     public bool IsAttacking => isAttack;
 
     protected override void OnTriggerEnter2D(Collider other)
@@ -50,8 +53,36 @@ public sealed class zLionTornado : Behaviour
     {
         if (prefab_Tornado is null) return;
         var at = Pos_InitTornado.IsAlive() ? Pos_InitTornado.Position : Transform.Position;
-        var tornado = Instantiate(prefab_Tornado, at, Transform.Rotation);
-        tornado.Transform.LocalScale = new Vector3(sizeTornado * Transform.LocalScale.X, sizeTornado, sizeTornado);
+        var scale = new Vector3(sizeTornado * Transform.LocalScale.X, sizeTornado, sizeTornado);
+        if (TakeSpare() is { } spare)
+        {
+            // A spent one of this lion's own, as good as a new clone: placed, sized and turned, then blown.
+            var t = spare.Transform;
+            t.Position = at;
+            t.Rotation = Transform.Rotation;
+            t.LocalScale = scale;
+            // Its old wind streaks stay where they died.
+            spare.GetComponent<ParticleEmitter>()?.Clear();
+            spare.Owner.SetActive(true);
+            spare.Arm();
+        }
+        else
+        {
+            var tornado = Instantiate(prefab_Tornado, at, Transform.Rotation);
+            tornado.Transform.LocalScale = scale;
+            if (tornado.GetComponent<zTornado>() is { } blown) blown.spares = _spares;
+        }
         Engine.Audio().PlayClipAtPoint(sound_Attack, Transform.Position);
+    }
+
+    private zTornado? TakeSpare()
+    {
+        while (_spares.Count > 0)
+        {
+            var spare = _spares[^1];
+            _spares.RemoveAt(_spares.Count - 1);
+            if (spare.IsAlive() && !spare.Owner.ActiveSelf) return spare;
+        }
+        return null;
     }
 }

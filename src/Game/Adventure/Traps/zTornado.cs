@@ -18,7 +18,13 @@ public sealed class zTornado : Behaviour
 
     public float Direction => direction;
 
-    protected override void Start()
+    /// <summary>Where a spent tornado is parked for its lion to blow again, instead of being destroyed.</summary>
+    internal List<zTornado>? spares;
+
+    protected override void Start() => Arm();
+
+    /// <summary>Takes the direction from the x scale and starts the life; again each time a parked tornado is blown anew.</summary>
+    internal void Arm()
     {
         var x = Transform.LocalScale.X;
         direction = x < 0f ? -1f : 1f;
@@ -28,7 +34,14 @@ public sealed class zTornado : Behaviour
     private IEnumerator<Wait> i_CountDown()
     {
         yield return Wait.Seconds(timeCountDown);
-        Destroy(Owner);
+        if (spares is null)
+        {
+            Destroy(Owner);
+            yield break;
+        }
+        // Gone from the level all the same: switched off, it neither moves, shows nor pushes.
+        Owner.SetActive(false);
+        spares.Add(this);
     }
 
     protected override void Update()

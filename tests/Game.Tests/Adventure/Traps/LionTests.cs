@@ -52,6 +52,19 @@ public sealed class LionTests
         Put(InFrontOfRight);
         host.Step(3);
         Assert.Equal(2, Roars(host));
+
+        // The second tornado is the first one blown again: placed at the mouth, facing and moving the same way.
+        var first = host.Engine.ActiveScene.AllObjects().Single(o => o.Name == "Tornado");
+        Assert.False(first.ActiveSelf);
+        host.StepSeconds(LionTraps.ReleaseTime);
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(1, Count(host, "Tornado"));
+        var x = first.Transform.Position.X;
+        Assert.InRange(x, 2f, 5f);
+        host.Step();
+        Assert.Equal(x + zTornado.StepPerFrame, first.Transform.Position.X, 3);
+        host.StepSeconds(1.05);
+        Assert.False(first.ActiveSelf);
     }
 
     [Fact]
