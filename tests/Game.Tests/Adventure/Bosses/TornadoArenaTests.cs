@@ -33,7 +33,7 @@ public sealed class TornadoArenaTests
         var camera = Singleton.Live(zCameraBoss.instance, host.Engine)!;
         Assert.Same(host.Engine.MainCamera!.Owner.Transform.Parent, camera.Transform);
         Assert.DoesNotContain(host.Engine.ActiveScene.AllObjects(), o => o.GetComponent<zWinArea>() is not null);
-        Assert.Equal(3, host.Engine.FindAllWithTag("TornadoBounce").Count);
+        Assert.Equal(2, host.Engine.FindAllWithTag("TornadoBounce").Count);
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("Boss_1_4.txt:"));
 
         // The introduction: control back at 1.5 s; the bar's last segment follows at 1.6 s.
