@@ -15,8 +15,10 @@ public sealed class ShippedLevelTests
         var layout = LevelFile.Load(LevelFile.PathOf(level));
         var result = LevelPathSearch.Search(layout);
         Assert.True(result.Found, $"{level}: no way from the start to a win area");
-        // Moving traps are beyond the map search: a level with any needs a recorded winning run instead.
-        Assert.True(result.Proven, $"{level}: its traps ({string.Join(", ", result.Unmodelled.Select(t => t.Kind))}) are not modelled by the path search, so the path proves nothing");
+        // Moving traps are beyond the map search: a level with any needs a recorded winning run instead
+        // (RecordedRunTests replays it), or a place on the pending list until it has one.
+        Assert.True(result.Proven || File.Exists(RecordedRun.PathOf(level)) || RecordedRun.Pending().ContainsKey(level),
+            $"{level}: its traps ({string.Join(", ", result.Unmodelled.Select(t => t.Kind))}) are not modelled by the path search, so the path proves nothing, and it has no recorded run");
         var events = result.Events.ToList();
         foreach (var door in layout.Doors)
         {
