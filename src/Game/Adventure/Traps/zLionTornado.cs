@@ -61,9 +61,6 @@ public sealed class zLionTornado : Behaviour
             t.Position = at;
             t.Rotation = Transform.Rotation;
             t.LocalScale = scale;
-            // Its old wind streaks stay where they died.
-            spare.GetComponent<ParticleEmitter>()?.Clear();
-            spare.Owner.SetActive(true);
             spare.Arm();
         }
         else
@@ -81,7 +78,7 @@ public sealed class zLionTornado : Behaviour
         {
             var spare = _spares[^1];
             _spares.RemoveAt(_spares.Count - 1);
-            if (spare.IsAlive() && !spare.Owner.ActiveSelf) return spare;
+            if (spare.IsAlive() && spare.IsParked) return spare;
         }
         return null;
     }

@@ -18,8 +18,18 @@ public sealed class zTornado : Behaviour
 
     public float Direction => direction;
 
-    /// <summary>Where a spent tornado is parked for its lion to blow again, instead of being destroyed.</summary>
+    /// <summary>Where a spent tornado is kept for its lion to blow again, instead of being destroyed.</summary>
     internal List<zTornado>? spares;
+
+    /// <summary>Far outside any level: a spent tornado waits there, unseen, still and touching nothing.</summary>
+    public static readonly Vector3 Parking = new(0f, -100000f, 0f);
+
+    private bool _parked;
+    private List<SpriteRenderer>? _pictures;
+    private List<ParticleEmitter>? _effects;
+    private TimedRoutine? _countDown;
+
+    public bool IsParked => _parked;
 
     protected override void Start() => Arm();
 
@@ -28,7 +38,9 @@ public sealed class zTornado : Behaviour
     {
         var x = Transform.LocalScale.X;
         direction = x < 0f ? -1f : 1f;
-        StartRoutine(i_CountDown(), nameof(i_CountDown));
+        if (_parked) Show(true);
+        _parked = false;
+        StartRoutine(ref _countDown, i_CountDown(), nameof(i_CountDown));
     }
 
     private IEnumerator<Wait> i_CountDown()
@@ -39,13 +51,31 @@ public sealed class zTornado : Behaviour
             Destroy(Owner);
             yield break;
         }
-        // Gone from the level all the same: switched off, it neither moves, shows nor pushes.
-        Owner.SetActive(false);
+        // Gone from the level all the same, but kept whole: switching it off and on would rebuild its body.
+        _parked = true;
+        Show(false);
+        Transform.Position = Parking;
         spares.Add(this);
+    }
+
+    private void Show(bool shown)
+    {
+        if (_pictures is null)
+        {
+            _pictures = Owner.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+            _effects = Owner.GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
+        }
+        foreach (var p in _pictures) p.Enabled = shown;
+        foreach (var e in _effects!)
+        {
+            e.Clear();
+            e.Emitting = shown;
+        }
     }
 
     protected override void Update()
     {
+        if (_parked) return;
         var (s, c) = MathF.SinCos(Transform.Rotation * MathUtil.Deg2Rad);
         Transform.Position += new Vector3(c, s, 0f) * (StepPerFrame * direction);
     }

@@ -55,16 +55,17 @@ public sealed class LionTests
 
         // The second tornado is the first one blown again: placed at the mouth, facing and moving the same way.
         var first = host.Engine.ActiveScene.AllObjects().Single(o => o.Name == "Tornado");
-        Assert.False(first.ActiveSelf);
+        Assert.True(first.GetComponent<zTornado>()!.IsParked);
+        Assert.Equal(zTornado.Parking, first.Transform.Position);
         host.StepSeconds(LionTraps.ReleaseTime);
-        Assert.True(first.ActiveSelf);
+        Assert.False(first.GetComponent<zTornado>()!.IsParked);
         Assert.Equal(1, Count(host, "Tornado"));
         var x = first.Transform.Position.X;
         Assert.InRange(x, 2f, 5f);
         host.Step();
         Assert.Equal(x + zTornado.StepPerFrame, first.Transform.Position.X, 3);
         host.StepSeconds(1.05);
-        Assert.False(first.ActiveSelf);
+        Assert.True(first.GetComponent<zTornado>()!.IsParked);
     }
 
     [Fact]
