@@ -34,7 +34,7 @@ public sealed class LevelFormatTests
         { "[map]\n#####\n#AW.#\n#.AA#\n#aS.#\n", "bad.txt:4:3: door 'A' must be one straight unbroken run of cells (a column or a row)" },
         { Map + "[things]\nsaw at 1\n", "bad.txt:8:1: expected 'trap' or 'boss' to start the line, found 'saw'" },
         { Map + "[things]\ntrap saw 1\n", "bad.txt:8:10: expected 'trap KIND at MARK' (MARK is a digit 1-9 of the map), found '1'" },
-        { Map + "[things]\nboss dragon at 2\n", "bad.txt:8:6: unknown boss 'dragon'; the game knows tornado, zone" },
+        { Map + "[things]\nboss dragon at 2\n", "bad.txt:8:6: unknown boss 'dragon'; the game knows plant, tornado, wolf, zone" },
     };
 
     [Theory]

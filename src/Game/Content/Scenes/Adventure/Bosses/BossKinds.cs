@@ -21,6 +21,8 @@ public static class BossKinds
             Number("height", 3f, 1f, 30f, "height of the zone in cells"),
         }, BuildZone),
         new(LevelThings.Boss, "tornado", TornadoBoss.Settings, TornadoBoss.Build),
+        new(LevelThings.Boss, "plant", PlantBoss.Settings, PlantBoss.Build),
+        new(LevelThings.Boss, "wolf", WolfBoss.Settings, WolfBoss.Build),
     ];
 
     private static readonly Color Ember = Color.FromHex("#ff4d1a");

@@ -15,7 +15,7 @@ public static class BossScenes
     public const string Folder = "Bosses";
 
     /// <summary>The boss scenes there are, as (circle, level) of the level that leads to each.</summary>
-    public static readonly (int Circle, int Level)[] Shipped = { (1, 4) };
+    public static readonly (int Circle, int Level)[] Shipped = { (1, 4), (1, 9), (1, 14) };
 
     public static IEnumerable<string> Names => Shipped.Select(b => SceneNames.Boss(b.Circle, b.Level));
 

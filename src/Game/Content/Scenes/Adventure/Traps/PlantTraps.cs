@@ -246,7 +246,7 @@ internal static class PlantTraps
     /// A wolf's face under a turning head, looking along the head's −x (or, mirrored, its +x), so that the
     /// jaw angles open the mouth either way.
     /// </summary>
-    private static (SceneObject Up, SceneObject Down, SceneObject Eye) WolfFace(SceneObject head, bool mirrored)
+    internal static (SceneObject Up, SceneObject Down, SceneObject Eye) WolfFace(SceneObject head, bool mirrored)
     {
         var face = head.CreateChild("Face");
         face.Transform.LocalPosition = Vector3.Zero;
@@ -346,20 +346,19 @@ internal static class PlantTraps
     /// and a trail of sparks that fade. <paramref name="muzzle"/> is unused by the bullet itself (it leaves
     /// from the shooter's own place) and only nudges its trail's first sparks.
     /// </summary>
-    private static ObjectTemplate BulletTemplate(ThingValues v, Vector3 muzzle)
-    {
-        var poison = v.Word("bullet") == "poison";
-        var speed = v.Number("speed");
-        var life = v.Number("life");
-        var fade = v.Number("fade");
-        return new ObjectTemplate(poison ? "PoisonBullet" : "FireBullet", o =>
+    private static ObjectTemplate BulletTemplate(ThingValues v, Vector3 muzzle) =>
+        Bullet<zHypnosicBullet>(v.Word("bullet") == "poison", v.Number("speed"), v.Number("life"), v.Number("fade"));
+
+    /// <summary>The straight bullet as above, of the given kind of bullet behaviour (the wolf boss's bolt, say).</summary>
+    internal static ObjectTemplate Bullet<T>(bool poison, float speed, float life, float fade) where T : zHypnosicBullet, new() =>
+        new(poison ? "PoisonBullet" : "FireBullet", o =>
         {
             o.Tag = poison ? Tags.Orchid : Tags.Enemy;
             o.AddComponent<RigidBody>().BodyType = BodyType.Kinematic;
             var c = o.AddComponent<CircleCollider>();
             c.Radius = 0.2f;
             c.IsTrigger = true;
-            var bullet = o.AddComponent<zHypnosicBullet>();
+            var bullet = o.AddComponent<T>();
             bullet.speed = speed;
             bullet.destroyTime = life;
             bullet.timeWaitForPSEnd = fade;
@@ -371,7 +370,6 @@ internal static class PlantTraps
             picture.AddComponent<FaceFlight>().bullet = bullet;
             (poison ? PoisonTrail : FireTrail).AddTo(o.CreateChild("Trail"));
         });
-    }
 
     // ---- vine, fly light, rope ------------------------------------------------------------------------
 
