@@ -31,7 +31,7 @@ public sealed class TornadoArenaTests
         Assert.Equal(12, boss.childsHP.Count);
         Assert.Equal("Boss", boss.Owner.Tag);
         var camera = Singleton.Live(zCameraBoss.instance, host.Engine)!;
-        Assert.Same(host.Engine.MainCamera!.Owner.Transform.Parent, camera.Transform);
+        Assert.Same(host.Engine.MainCamera!.Owner.Transform.Parent!.Parent, camera.Transform);
         Assert.DoesNotContain(host.Engine.ActiveScene.AllObjects(), o => o.GetComponent<zWinArea>() is not null);
         Assert.Equal(2, host.Engine.FindAllWithTag("TornadoBounce").Count);
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("Boss_1_4.txt:"));

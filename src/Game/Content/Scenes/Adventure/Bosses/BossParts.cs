@@ -35,7 +35,8 @@ public static class BossParts
 
     /// <summary>
     /// The boss camera: a rig object with <see cref="zCameraBoss"/> following the soul, and the drawing camera
-    /// hung below it, so the introduction's shake of the drawing camera rides on the follow.
+    /// hung below it (through <see cref="ArenaFrame"/>, which keeps the view inside the arena), so the
+    /// introduction's shake of the drawing camera rides on the follow.
     /// </summary>
     public static SceneObject Camera(Scene scene, LevelLayout layout, zPlayer player)
     {
@@ -45,9 +46,17 @@ public static class BossParts
         follow.offSet = new Vector3(0f, layout.CameraSize - ViewFloor, follow.offSet.Z);
         rig.Transform.Position = player.Transform.Position + follow.offSet;
         follow.target = player.Transform;
-        var cam = rig.CreateChild("Main Camera");
+        // Between the rig and the drawing camera: what keeps the view inside the arena's walls.
+        var framing = rig.CreateChild("ArenaFrame");
+        framing.Transform.LocalPosition = Vector3.Zero;
+        var cam = framing.CreateChild("Main Camera");
         cam.Transform.LocalPosition = Vector3.Zero;
         LevelWorld.DressCamera(cam, layout);
+        var frame = framing.AddComponent<ArenaFrame>();
+        frame.view = cam.GetComponent<Platform.Camera>();
+        // The arena's rock reaches one cell past the map on every side.
+        frame.min = new Vector2(-1.5f, -1.5f);
+        frame.max = new Vector2(layout.Width + 0.5f, layout.Height + 0.5f);
         return rig;
     }
 

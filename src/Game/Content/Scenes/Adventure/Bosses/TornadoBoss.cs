@@ -201,11 +201,19 @@ internal sealed class BossTornadoLook : Behaviour, IPooledBehaviour
     private static readonly Color Homing = Color.FromHex("#c7a0ff");
     private static readonly Color Bounced = Color.FromHex("#ff8a4a");
 
+    private static readonly Color Gust = Color.FromHex("#dffcff").WithAlpha(0.7f);
+    private static readonly Color Ember = Color.FromHex("#ffb02e");
+
     private zBossTornado_Attack1? _flight;
+    private ParticleEmitter? _wind;
     private bool _enemy;
     private bool _thrown;
 
-    protected override void Awake() => _flight = GetComponent<zBossTornado_Attack1>();
+    protected override void Awake()
+    {
+        _flight = GetComponent<zBossTornado_Attack1>();
+        _wind = GetComponent<ParticleEmitter>();
+    }
 
     public void OnTakenFromPool()
     {
@@ -229,6 +237,12 @@ internal sealed class BossTornadoLook : Behaviour, IPooledBehaviour
         var enemy = Owner.Tag == Tags.Enemy;
         if (enemy && !_enemy) Engine.Audio().PlayClipAtPoint(BossSounds.Bounce, Transform.Position);
         _enemy = enemy;
-        if (funnel.IsAlive()) funnel.Color = enemy ? Bounced : homing ? Homing : Fresh;
+        if (funnel.IsAlive())
+        {
+            funnel.Color = enemy ? Bounced : homing ? Homing : Fresh;
+            // A burning one is drawn over the others, so it is seen among a swarm.
+            funnel.SortingOrder = enemy ? 9 : 6;
+        }
+        if (_wind.IsAlive()) _wind.StartColor = enemy ? Ember : Gust;
     }
 }
