@@ -54,11 +54,11 @@ internal static class LionTraps
         zone.Size = new Vector2(reach, 3f);
         zone.Offset = new Vector2(0.9f + reach * 0.5f, 1.3f);
 
-        Part(root, "Pedestal", TrapArt.LionPedestal, new Vector3(0f, 0.25f, 0f), 0);
-        var head = Part(root, "Head", TrapArt.LionHead, HeadAt, 1);
-        var eye = Part(head, "Eye", TrapArt.LionEye, new Vector3(0.125f, 0.23f, 0f), 2);
+        TrapParts.Part(root, "Pedestal", TrapArt.LionPedestal, new Vector3(0f, 0.25f, 0f), 0);
+        var head = TrapParts.Part(root, "Head", TrapArt.LionHead, HeadAt, 1);
+        var eye = TrapParts.Part(head, "Eye", TrapArt.LionEye, new Vector3(0.125f, 0.23f, 0f), 2);
         eye.GetComponent<SpriteRenderer>()!.Color = Color.White.WithAlpha(0.55f);
-        var breath = Part(root, "Breath", TrapArt.LionBreath, new Vector3(1.1f, 1.0f, 0f), 3);
+        var breath = TrapParts.Part(root, "Breath", TrapArt.LionBreath, new Vector3(1.1f, 1.0f, 0f), 3);
         breath.SetActive(false);
         var spawn = root.CreateChild("Pos_InitTornado");
         spawn.Transform.LocalPosition = new Vector3(1.45f, 0.75f, 0f);
@@ -72,17 +72,6 @@ internal static class LionTraps
         lion.sound_Attack = TrapSounds.Whoosh;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, Sprite sprite, Vector3 local, int order)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = local;
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingLayer = LevelWorld.FixtureLayer;
-        r.SortingOrder = order;
-        return o;
-    }
-
     /// <summary>The tornado: a "Tornado" trigger on a kinematic body, a swirling funnel and wind trailing off it.</summary>
     public static ObjectTemplate Tornado(float life) => new("Tornado", o =>
     {
@@ -92,8 +81,7 @@ internal static class LionTraps
         box.IsTrigger = true;
         box.Size = new Vector2(1.1f, 1.8f);
         o.AddComponent<zTornado>().timeCountDown = life;
-        var funnel = Part(o, "Funnel", TrapArt.Tornado, Vector3.Zero, 6);
-        funnel.GetComponent<SpriteRenderer>()!.SortingLayer = LevelWorld.PlayerLayer;
+        var funnel = TrapParts.Part(o, "Funnel", TrapArt.Tornado, Vector3.Zero, 6, LevelWorld.PlayerLayer);
         funnel.AddComponent<Swirl>();
         var wind = o.AddComponent<ParticleEmitter>();
         wind.Sprite = TrapArt.WindStreak;

@@ -529,16 +529,8 @@ internal static class PlantTraps
         box.Size = size * 0.7f;
     }
 
-    private static SceneObject Picture(SceneObject parent, string name, Sprite sprite, Vector3 local, int order)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = local;
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingLayer = LevelWorld.FixtureLayer;
-        r.SortingOrder = order;
-        return o;
-    }
+    private static SceneObject Picture(SceneObject parent, string name, Sprite sprite, Vector3 local, int order) =>
+        TrapParts.Part(parent, name, sprite, local, order);
 
     private static SceneObject Flipped(SceneObject picture)
     {

@@ -135,6 +135,18 @@ internal static class TrapParts
         return o;
     }
 
+    /// <summary>A picture placed by its offset from its parent, on the fixtures' layer unless told.</summary>
+    public static SceneObject Part(SceneObject parent, string name, Sprite sprite, Vector3 local, int order, int layer = LevelWorld.FixtureLayer)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = local;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        return o;
+    }
+
     /// <summary>A moving part that kills on touch: tagged "Enemy", on a kinematic body so tweens carry its collider.</summary>
     public static SceneObject Harm(SceneObject parent, string name, Vector2 position)
     {
