@@ -162,10 +162,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         DrawFrame();
 
-        if (_loop.EndFrame(TakeScreenshot)) _quitRequested = true;
+        if (_loop.EndFrame(TakeScriptScreenshot)) _quitRequested = true;
         if (_quitRequested)
         {
             if (_ctx.Options.Screenshot is { } last) TakeScreenshot(last);
+            if (_loop.Script is { Faults: > 0 } faulty)
+            {
+                _ctx.Log.Write($"{faulty.File}: {faulty.Faults} line(s) could not be played (see above); exit status {DesktopHost.UsageError}");
+                ExitCode = DesktopHost.UsageError;
+            }
             if (_loop.FixedStepping) Console.Out.WriteLine($"pose-hash: {PoseHash.Of(Engine):x16}");
             Exit();
         }
@@ -184,6 +189,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var engineSeconds = _engineFrameClock.Elapsed.TotalSeconds;
         // A script's F3 opens the overlay too, so tests can see it.
         if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
+        if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
         _overlay.Tick(sinceLast, gameRan ? _loop.StepFor(realDelta) : 0, engineSeconds);
         _audio!.Update(_ctx.Settings.MasterVolume, minimised || !gameRan, Pan);
     }
@@ -234,6 +240,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _lastSettingsFullscreen = _ctx.Settings.Fullscreen;
         SetFullscreen(_ctx.Settings.Fullscreen);
         _ctx.Settings.Save();
+        _ctx.Log.Write($"Fullscreen {(_ctx.Settings.Fullscreen ? "on" : "off")}: {ScreenWidth}x{ScreenHeight}");
     }
 
     /// <summary>The settings panel may switch fullscreen through <see cref="IHostSettings"/>; the window follows.</summary>
@@ -327,6 +334,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var half = camera.HalfWidth(ScreenWidth, ScreenHeight);
         return half > 0 ? Math.Clamp((position.X - c.X) / half, -1f, 1f) * 0.6f : 0f;
     }
+
+    /// <summary>A script's screenshot with a relative name goes into the data folder's screenshots folder,
+    /// never into whatever folder the game was started from (often the checkout).</summary>
+    private void TakeScriptScreenshot(string path) =>
+        TakeScreenshot(Path.IsPathRooted(path) ? path : Path.Combine(_ctx.DataDir, "screenshots", path));
 
     private void TakeScreenshot(string path)
     {

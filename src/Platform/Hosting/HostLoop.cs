@@ -42,7 +42,17 @@ public sealed class HostLoop
     public Engine Engine { get; }
 
     /// <summary>Scripted input played into this loop, if any; the real devices are then ignored.</summary>
-    public ScriptRunner? Script { get; set; }
+    public ScriptRunner? Script
+    {
+        get => _script;
+        set
+        {
+            _script = value;
+            _scriptDoneAt = null;
+        }
+    }
+
+    private ScriptRunner? _script;
 
     /// <summary>The run ends after this many frames.</summary>
     public int? FrameLimit { get; }
@@ -188,8 +198,19 @@ public sealed class HostLoop
     {
         if (Script is not null && Script.AfterFrame(Frame, screenshot ?? (path => Engine.Log.Write($"Screenshot {path} skipped: no window draws this run")))) _quit = true;
         if (FrameLimit is { } limit && Frame >= limit) _quit = true;
+        if (!_quit && Script is { Finished: true } && FrameLimit is null)
+        {
+            // A script without a quit line ends a moment after its last line, so a release still settles.
+            _scriptDoneAt ??= Frame;
+            if (Frame - _scriptDoneAt >= ScriptEndGraceFrames) _quit = true;
+        }
         return _quit;
     }
+
+    /// <summary>How long a run goes on after its script's last line when the script has no quit line.</summary>
+    public const int ScriptEndGraceFrames = 30;
+
+    private int? _scriptDoneAt;
 
     /// <summary>Runs frames (headless: nothing is drawn) until the script quits, the frame limit is reached
     /// or <paramref name="maxFrames"/> have run. Returns the frames run.</summary>
@@ -200,7 +221,6 @@ public sealed class HostLoop
         {
             RunFrame(FixedStep);
             EndFrame();
-            if (Script is { Finished: true } && FrameLimit is null) break;
         }
         return Frame - start;
     }

@@ -68,6 +68,9 @@ public sealed class InputScript
             var words = content.Split((char[])[' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
             var reader = new Words(file, lineNo, words);
             var frame = ReadTime(reader, previousFrame, framesPerSecond);
+            // Lines run in the order written; a time before the line above is a mistake (often a stale edit).
+            if (frame < previousFrame)
+                throw reader.Error($"'{words[0]}' is frame {frame}, before frame {previousFrame} of the line above (times go forward)");
             previousFrame = frame;
             ReadCommand(reader, frame, events);
             reader.ExpectEnd();
@@ -232,6 +235,7 @@ public sealed class InputScript
         var number = percent ? word[..^1] : word;
         if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || Math.Abs(v) > 1e6f)
             throw w.Error($"'{word}' is not a coordinate");
+        if (percent && (v < 0 || v > 100)) throw w.Error($"'{word}' is off the screen (percentages run from 0% to 100%)");
         return (v, percent);
     }
 

@@ -6,8 +6,9 @@ namespace Ashenreach.Platform;
 /// Plays an <see cref="InputScript"/> into a <see cref="HostLoop"/>: input events just before their frame
 /// runs, screenshots and quitting just after their frame is shown. The loop routes the input as it routes
 /// a real player's (to an ad while one covers the game), so a script plays the same in the window and
-/// headless. A fault found while playing (no widget by that name, no camera for a world point) is one
-/// <c>FILE:LINE: message</c> in the log; the run goes on.
+/// headless. A fault found while playing (no widget by that name, a point off the screen, no camera for a
+/// world point) is one <c>FILE:LINE: message</c> in the log and counted in <see cref="Faults"/>; the run goes
+/// on, and the window ends it with the usage-error status so a stale script is noticed.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -23,6 +24,12 @@ public sealed class ScriptRunner
         _script = script;
         _log = log;
     }
+
+    /// <summary>Faults found while playing (each also one line in the log).</summary>
+    public int Faults { get; private set; }
+
+    /// <summary>The file the script came from, as it was named.</summary>
+    public string File => _script.File;
 
     public bool Finished => _next >= _script.Events.Count && _nextAfter >= _script.Events.Count && _clickReleases.Count == 0;
 
@@ -55,7 +62,7 @@ public sealed class ScriptRunner
                     break;
                 }
                 case ScriptAction.Click when loop.CoveringOverlay is not null:
-                    _log.Write($"{_script.File}:{e.Line}: an ad covers the screen at frame {frame}; the click on '{e.Text}' is not made");
+                    Fault(e, $"an ad covers the screen at frame {frame}; the click on '{e.Text}' is not made");
                     break;
                 case ScriptAction.Click:
                     if (WidgetCentre(engine, e.Text, screenWidth, screenHeight) is { } centre)
@@ -65,7 +72,7 @@ public sealed class ScriptRunner
                     }
                     else
                     {
-                        _log.Write($"{_script.File}:{e.Line}: no widget named '{e.Text}' is showing at frame {frame}");
+                        Fault(e, $"no widget named '{e.Text}' is showing at frame {frame}");
                     }
                     break;
                 case ScriptAction.KeyDown:
@@ -107,14 +114,34 @@ public sealed class ScriptRunner
     private Vector2? Resolve(ScriptEvent e, Engine engine, int screenWidth, int screenHeight)
     {
         var point = e.Point!.Value;
-        if (!point.World) return point.ToScreen(screenWidth, screenHeight);
-        var camera = engine.MainCamera;
-        if (camera is null)
+        Vector2 at;
+        if (!point.World)
         {
-            _log.Write($"{_script.File}:{e.Line}: no camera is showing, so the world point ({point.X}, {point.Y}) has no place on the screen");
+            at = point.ToScreen(screenWidth, screenHeight);
+        }
+        else
+        {
+            var camera = engine.MainCamera;
+            if (camera is null)
+            {
+                Fault(e, $"no camera is showing, so the world point ({point.X}, {point.Y}) has no place on the screen");
+                return null;
+            }
+            at = camera.WorldToScreen(new Vector2(point.X, point.Y), screenWidth, screenHeight);
+        }
+        // Half a pixel of slack: 100 % of the width is the screen's right edge.
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || at.X < -0.5f || at.Y < -0.5f || at.X > screenWidth + 0.5f || at.Y > screenHeight + 0.5f)
+        {
+            Fault(e, $"the point {point} is off the {screenWidth}x{screenHeight} screen");
             return null;
         }
-        return camera.WorldToScreen(new Vector2(point.X, point.Y), screenWidth, screenHeight);
+        return at;
+    }
+
+    private void Fault(ScriptEvent e, string message)
+    {
+        Faults++;
+        _log.Write($"{_script.File}:{e.Line}: {message}");
     }
 
     /// <summary>The screen centre of the showing widget with this object name (the last drawn on the first

@@ -41,12 +41,13 @@ public class InputScriptTests
     public void Lines_keep_their_order_within_a_frame_and_screen_percentages_scale()
     {
         var s = Parse("""
-            @3 screenshot out/one.png
             @2 tap 50% 25%
+            @3 screenshot out/one.png
             @3 click Play Button
             @3 quit
             """);
-        Assert.Equal([ScriptAction.FingerDown, ScriptAction.Screenshot, ScriptAction.FingerUp, ScriptAction.Click, ScriptAction.Quit],
+        // The tap's release (frame 3) was written on the first line, so it comes before the screenshot.
+        Assert.Equal([ScriptAction.FingerDown, ScriptAction.FingerUp, ScriptAction.Screenshot, ScriptAction.Click, ScriptAction.Quit],
             s.Events.Select(e => e.Action));
         Assert.Equal(new System.Numerics.Vector2(960, 270), s.Events[0].Point!.Value.ToScreen(1920, 1080));
         Assert.Equal("Play Button", s.Events.Single(e => e.Action == ScriptAction.Click).Text);
@@ -68,6 +69,10 @@ public class InputScriptTests
     [InlineData("@1 drag 0 0 to world 1 1", "test.script:1: a drag goes from a screen point to a screen point, or world to world")]
     [InlineData("@1 tap finger 12 0 0", "test.script:1: '12' is not a finger number (0 to 9)")]
     [InlineData("@1 click", "test.script:1: expected a widget's name here")]
+    [InlineData("@100 key A\n@50 key B", "test.script:2: '@50' is frame 50, before frame 100 of the line above (times go forward)")]
+    [InlineData("@2s key A\n@1s key B", "test.script:2: '@1s' is frame 60, before frame 120 of the line above (times go forward)")]
+    [InlineData("@1 tap 500% 50%", "test.script:1: '500%' is off the screen (percentages run from 0% to 100%)")]
+    [InlineData("@1 drag 10% 10% to 10% -1%", "test.script:1: '-1%' is off the screen (percentages run from 0% to 100%)")]
     public void Faults_name_the_file_and_line(string line, string expected)
     {
         var ex = Assert.Throws<ScriptException>(() => Parse(line));

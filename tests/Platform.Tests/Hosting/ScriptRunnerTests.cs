@@ -56,6 +56,37 @@ public class ScriptRunnerTests
         Assert.True(Engine.Input.PointerReleased);
         _host.Step();
         Assert.Equal(["run.script:2: no widget named 'Nowhere' is showing at frame 3"], _host.Log.Lines);
+        Assert.Equal(1, _host.Loop.Script!.Faults);
+    }
+
+    [Theory]
+    [InlineData("@1 press 1921 10", "run.script:1: the point screen 1921 10 is off the 1920x1080 screen")]
+    [InlineData("@1 press 10 -3", "run.script:1: the point screen 10 -3 is off the 1920x1080 screen")]
+    public void A_point_that_cannot_be_pressed_is_a_counted_fault_and_nothing_is_pressed(string line, string expected)
+    {
+        var runner = Runner(line);
+        _host.Step();
+        Assert.False(Engine.Input.PointerHeld);
+        Assert.Equal((1, expected), (runner.Faults, _host.Log.Lines.Single()));
+    }
+
+    [Fact]
+    public void The_screens_edges_are_on_the_screen()
+    {
+        var runner = Runner("@1 press 0% 0%\n@2 move 100% 100%\n@3 release 1920 1080");
+        _host.Step(3);
+        Assert.Equal(0, runner.Faults);
+        Assert.Empty(_host.Log.Lines);
+    }
+
+    [Fact]
+    public void A_script_without_quit_ends_a_short_grace_after_its_last_line()
+    {
+        var script = InputScript.Parse("run.script", "@10 tap 50% 50%", 60);
+        // The tap's release is at frame 11; the run ends the grace after it.
+        Assert.Equal(11 + HostLoop.ScriptEndGraceFrames, _host.Play(script));
+        Assert.True(_host.Loop.Finished);
+        Assert.Empty(_host.Log.Lines);
     }
 
     [Fact]
