@@ -45,3 +45,27 @@ public sealed class LevelCompletionTests
         Assert.True(won && !Player.isDead && Player.isWin, $"0_{level}: stuck at {PlayerPosition}, dead {Player.isDead}, {pilot.Remaining} cells left");
     }
 }
+
+/// <summary>
+/// Every shipped level builds in the real scene, its soul at the start, and its traps run a few seconds
+/// untouched; an idle soul on its start is never where a trap strikes, so a level opens without a death.
+/// </summary>
+[Collection("Singletons")]
+public sealed class ShippedLevelSceneTests
+{
+    public static TheoryData<string> Levels() => new(Ashenreach.Game.Content.Scenes.Adventure.Levels.LevelScenes.Names);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_level_builds_with_the_soul_on_its_start_and_its_traps_run_without_killing_an_idle_soul(string level)
+    {
+        var layout = Ashenreach.Game.Adventure.Player.Levels.LevelFile.Load(Ashenreach.Game.Adventure.Player.Levels.LevelFile.PathOf(level));
+        var parts = level.Split('_');
+        var host = OpenLevel(int.Parse(parts[0]), int.Parse(parts[1]));
+        Assert.NotNull(zPlayer.instance);
+        Assert.True(Vector2.Distance(PlayerPosition, new Vector2(layout.Start.Column, layout.Start.Row)) < 0.6f, $"{level}: soul at {PlayerPosition}");
+        host.StepSeconds(4);
+        Assert.False(Player.isDead, $"{level}: the soul died at {PlayerPosition} without moving");
+        Assert.Equal(level, host.Engine.Scenes.ActiveSceneName);
+    }
+}

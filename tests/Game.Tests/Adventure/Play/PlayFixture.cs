@@ -17,14 +17,17 @@ internal static class PlayFixture
     }
 
     /// <summary>Opens a level as the map would (circle and level chosen), and closes the tutorial if it opened.</summary>
-    public static TestHost OpenLevel(int level, ISavedKeys? keys = null, bool closeTutorial = true)
+    public static TestHost OpenLevel(int level, ISavedKeys? keys = null, bool closeTutorial = true) =>
+        OpenLevel(0, level, keys, closeTutorial);
+
+    public static TestHost OpenLevel(int circle, int level, ISavedKeys? keys = null, bool closeTutorial = true)
     {
         var host = NewHost(keys);
         host.Load("ChooseMaps");
         host.Step();
-        zMapController.instance!.IDCircleChoose = 0;
+        zMapController.instance!.IDCircleChoose = circle;
         zMapController.instance!.IDLevelChoose = level;
-        host.Load($"0_{level}");
+        host.Load($"{circle}_{level}");
         host.Step();
         if (closeTutorial && zUIGroupController.instance!.IsTutorialOpen) zUIGroupController.instance.f_TutorialPanel_TurnOff();
         return host;

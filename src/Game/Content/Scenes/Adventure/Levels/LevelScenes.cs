@@ -10,15 +10,19 @@ using static Ashenreach.Game.Content.Ui.UiKit;
 namespace Ashenreach.Game.Content.Scenes.Adventure.Levels;
 
 /// <summary>
-/// The level scenes of circle 0 ("0_0" to "0_4"), each built from its file in Content/Levels. A file that
+/// The level scenes of circles 0 and 1 ("0_0" to "0_4", "1_0" onwards), each built from its file in Content/Levels. A file that
 /// cannot be played gives a scene that shows its one-line error and leads back to "ChooseMaps".
 /// </summary>
 public static class LevelScenes
 {
     public const int Circle0Levels = 5;
+    /// <summary>The circle 1 levels that have a file so far; the ones after them are not here yet.</summary>
+    public const int Circle1Levels = 5;
     public const float RefusedSecondsBeforeMap = 6f;
 
-    public static IEnumerable<string> Names => Enumerable.Range(0, Circle0Levels).Select(l => SceneNames.Level(0, l));
+    public static IEnumerable<string> Names =>
+        Enumerable.Range(0, Circle0Levels).Select(l => SceneNames.Level(0, l))
+            .Concat(Enumerable.Range(0, Circle1Levels).Select(l => SceneNames.Level(1, l)));
 
     public static void Register(SceneCatalogue catalogue)
     {
