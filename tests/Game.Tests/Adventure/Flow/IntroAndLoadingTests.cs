@@ -128,18 +128,18 @@ public class IntroAndLoadingTests
     public void A_missing_target_says_so_and_leads_back_to_the_map(string loading, bool byEscape)
     {
         var host = NewHost();
-        // Circle 1 has no level scenes in this build.
+        // Circle 2 has no level scenes.
         var map = Place<zMapController>(host);
-        map.IDCircleChoose = 1;
+        map.IDCircleChoose = 2;
         map.IDLevelChoose = 3;
         host.Load(loading);
         host.Step(40);
 
         // The boss loader names its target once the load has been asked for, so the engine's refusal comes first.
         var expectedLines = loading == "Loading02"
-            ? new[] { "Scene '1_3' couldn't be loaded because it is not in the scene catalogue." }
-            : new[] { "Scene 'Boss_1_3' couldn't be loaded because it is not in the scene catalogue.", "Boss_1_3" };
-        Assert.Equal(expectedLines, host.Log.Lines.Where(l => l.Contains("1_3")));
+            ? new[] { "Scene '2_3' couldn't be loaded because it is not in the scene catalogue." }
+            : new[] { "Scene 'Boss_2_3' couldn't be loaded because it is not in the scene catalogue.", "Boss_2_3" };
+        Assert.Equal(expectedLines, host.Log.Lines.Where(l => l.Contains("2_3")));
         Assert.Equal(loading, host.Engine.Scenes.ActiveSceneName);
         Assert.True(At(host, "Canvas/Missing").ActiveSelf);
         Assert.Equal("This level is not here yet.", At<Text>(host, "Canvas/Missing/Panel/Message").Content);
