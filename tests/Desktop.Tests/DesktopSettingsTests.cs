@@ -18,6 +18,8 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var s = DesktopSettings.Load(_dir, _log);
         Assert.Equal((1f, false, false, 1280, 720), (s.MasterVolume, s.Fullscreen, s.ShowFrameRate, s.WindowWidth, s.WindowHeight));
+        Assert.True(s.ShakeAndFlashes);
+        s.ShakeAndFlashes = false;
         s.MasterVolume = 0.35f;
         s.Fullscreen = true;
         s.ShowFrameRate = true;
@@ -27,6 +29,7 @@ public sealed class DesktopSettingsTests : IDisposable
 
         var again = DesktopSettings.Load(_dir, _log);
         Assert.Equal((0.35f, true, true, 1600, 900), (again.MasterVolume, again.Fullscreen, again.ShowFrameRate, again.WindowWidth, again.WindowHeight));
+        Assert.False(again.ShakeAndFlashes);
         Assert.Equal(Path.Combine(_dir, "settings.json"), again.FilePath);
         Assert.Empty(_log.Lines);
         Assert.False(File.Exists(again.FilePath + ".tmp"));
@@ -39,6 +42,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{ \"windowWidth\": 99999, \"windowHeight\": 600 }", "\"windowWidth\" is 99999, outside 64 to 16384; using the default")]
     [InlineData("{ \"windowHeight\": -3 }", "\"windowHeight\" is -3, outside 64 to 16384")]
     [InlineData("{ \"masterVolume\": 7 }", "\"masterVolume\" is 7, outside 0 to 1")]
+    [InlineData("{ \"shakeAndFlashes\": 0 }", "\"shakeAndFlashes\" has a value of the wrong kind")]
     public void A_damaged_file_is_one_log_line_naming_it_and_the_defaults_hold(string content, string problem)
     {
         Directory.CreateDirectory(_dir);

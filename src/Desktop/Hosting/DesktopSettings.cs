@@ -36,6 +36,7 @@ public sealed class DesktopSettings : IHostSettings
 
     public bool Fullscreen { get; set; }
     public bool ShowFrameRate { get; set; }
+    public bool ShakeAndFlashes { get; set; } = true;
 
     /// <summary>The windowed size (kept while fullscreen, so leaving it restores the window).</summary>
     public int WindowWidth
@@ -120,6 +121,9 @@ public sealed class DesktopSettings : IHostSettings
                     case "showFrameRate":
                         if (Check(p.Name, v, IsBool(v), true, "true or false", "")) ShowFrameRate = v.GetBoolean();
                         break;
+                    case "shakeAndFlashes":
+                        if (Check(p.Name, v, IsBool(v), true, "true or false", "")) ShakeAndFlashes = v.GetBoolean();
+                        break;
                     case "windowWidth":
                     case "windowHeight":
                         var isWhole = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _);
@@ -159,6 +163,7 @@ public sealed class DesktopSettings : IHostSettings
                 w.WriteBoolean("fullscreen", Fullscreen);
                 w.WriteNumber("masterVolume", MathF.Round(MasterVolume, 3));
                 w.WriteBoolean("showFrameRate", ShowFrameRate);
+                w.WriteBoolean("shakeAndFlashes", ShakeAndFlashes);
                 w.WriteEndObject();
             }
             ms.WriteByte((byte)'\n');

@@ -3,8 +3,9 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Shell;
 
 /// <summary>
-/// The start screen's settings panel: master volume, fullscreen and the frame-rate counter, and the answer
-/// to the privacy question. The first three are the desktop host's own settings (kept in its settings file,
+/// The start screen's settings panel: master volume, fullscreen, the frame-rate counter, screen shakes and
+/// flashes, and the answer
+/// to the privacy question. The first four are the desktop host's own settings (kept in its settings file,
 /// not in the saved keys, so resetting the game's progress keeps them); changes apply at once and are saved
 /// when the panel closes. The privacy answer is a saved key, changed through the privacy question's own
 /// behaviour so the ads follow it.
@@ -19,6 +20,7 @@ public sealed class SettingsPanelScript : Behaviour
     public Text? volumeValue;
     public Image? fullscreenToggle;
     public Image? frameRateToggle;
+    public Image? shakeToggle;
     public Image? personalisedAdsToggle;
     public Ads.GDPRManager? consent;
 
@@ -86,6 +88,12 @@ public sealed class SettingsPanelScript : Behaviour
         Refresh();
     }
 
+    public void ToggleShakeAndFlashes()
+    {
+        Settings.ShakeAndFlashes = !Settings.ShakeAndFlashes;
+        Refresh();
+    }
+
     public void TogglePersonalisedAds()
     {
         if (!consent.IsAlive()) return;
@@ -101,6 +109,7 @@ public sealed class SettingsPanelScript : Behaviour
         if (volumeValue.IsAlive()) volumeValue.Content = Percent(Settings.MasterVolume);
         ShowToggle(fullscreenToggle, Settings.Fullscreen);
         ShowToggle(frameRateToggle, Settings.ShowFrameRate);
+        ShowToggle(shakeToggle, Settings.ShakeAndFlashes);
     }
 
     private static void ShowToggle(Image? toggle, bool on)

@@ -39,7 +39,7 @@ public sealed class Engine
         Clock = new Clock();
         Input = new InputState();
         Routines = new RoutineRunner(this);
-        Tweens = new TweenKit(options.Seed);
+        Tweens = new TweenKit(options.Seed, Services);
         Operations = new Operations(this);
         Lifecycle = new Lifecycle(this);
         MainThread = new MainThreadQueue(this);

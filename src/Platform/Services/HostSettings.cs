@@ -11,6 +11,9 @@ public interface IHostSettings
     float MasterVolume { get; set; }
     bool Fullscreen { get; set; }
     bool ShowFrameRate { get; set; }
+    /// <summary>Screen shakes and bright flashes; off for players who find them hard to bear (the shakes then
+    /// keep their time but leave the camera still, and the flashes are left out).</summary>
+    bool ShakeAndFlashes { get; set; }
     /// <summary>Writes the settings to disk; a failure is logged, never thrown.</summary>
     void Save();
 }
@@ -28,6 +31,13 @@ public sealed class MemoryHostSettings : IHostSettings
 
     public bool Fullscreen { get; set; }
     public bool ShowFrameRate { get; set; }
+    public bool ShakeAndFlashes { get; set; } = true;
     public int Saves { get; private set; }
     public void Save() => Saves++;
+}
+
+public static class HostSettingsExtensions
+{
+    /// <summary>Whether shakes and flashes are wanted: yes unless the host's settings say otherwise.</summary>
+    public static bool ShakeAndFlashes(this ServiceRegistry services) => services.Get<IHostSettings>()?.ShakeAndFlashes ?? true;
 }

@@ -11,8 +11,16 @@ public sealed class TweenKit
 {
     private readonly List<Tween> _active = new();
     private readonly Random _random;
+    private readonly ServiceRegistry? _services;
 
-    internal TweenKit(int seed) => _random = new Random(seed);
+    internal TweenKit(int seed, ServiceRegistry? services = null)
+    {
+        _random = new Random(seed);
+        _services = services;
+    }
+
+    /// <summary>False when the player has turned screen shakes off: a shake then runs its time and leaves its target still.</summary>
+    public bool ShakesAllowed => _services?.ShakeAndFlashes() ?? true;
 
     public int ActiveCount => _active.Count;
 
@@ -71,10 +79,10 @@ public sealed class TweenKit
     /// each shake's direction may stray from straight back, and with <paramref name="fadeOut"/> the shakes die down.
     /// </summary>
     public Tween Shake(Transform target, float duration, float strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Play(new ShakeTween(target, duration, new Vector3(strength, strength, 0), vibrato, randomness, fadeOut, _random));
+        Shake(target, duration, new Vector3(strength, strength, 0), vibrato, randomness, fadeOut);
 
     public Tween Shake(Transform target, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Play(new ShakeTween(target, duration, strength, vibrato, randomness, fadeOut, _random));
+        Play(new ShakeTween(target, duration, ShakesAllowed ? strength : Vector3.Zero, vibrato, randomness, fadeOut, _random));
 
     /// <summary>An empty sequence, started at once; append tweens to it.</summary>
     public TweenSequence Sequence() => (TweenSequence)Play(new TweenSequence(this));

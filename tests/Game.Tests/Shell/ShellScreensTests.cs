@@ -80,8 +80,12 @@ public class ShellScreensTests
         TapOn(host, "FullscreenToggle");
         TapOn(host, "FrameRateToggle");
         TapOn(host, "FrameRateToggle");
+        TapOn(host, "ShakeToggle");
         Assert.True(settings.Fullscreen);
         Assert.False(settings.ShowFrameRate);
+        Assert.False(settings.ShakeAndFlashes);
+        Assert.False(host.Engine.Tweens.ShakesAllowed);
+        Assert.Equal(SettingsPanelScript.ToggleOffArt, host.Engine.Find("ShakeToggle")!.GetComponent<Image>()!.Sprite!.ArtId);
         Assert.Equal(SettingsPanelScript.ToggleOnArt, host.Engine.Find("FullscreenToggle")!.GetComponent<Image>()!.Sprite!.ArtId);
         Assert.Equal(0, settings.Saves);
 

@@ -123,6 +123,29 @@ public class TweenTests
     }
 
     [Fact]
+    public void With_shakes_turned_off_a_shake_keeps_its_time_and_leaves_the_target_still()
+    {
+        var (host, obj) = Setup();
+        var settings = new MemoryHostSettings { ShakeAndFlashes = false };
+        host.Engine.Services.Set<IHostSettings>(settings);
+        obj.Transform.LocalPosition = new Vector3(3, 4, -10);
+        var ended = false;
+        host.Engine.Tweens.Shake(obj.Transform, 0.5f, 0.8f, vibrato: 20).OnComplete(() => ended = true);
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step();
+            Assert.Equal(new Vector3(3, 4, -10), obj.Transform.LocalPosition);
+        }
+        host.Step(20);
+        Assert.True(ended);
+
+        settings.ShakeAndFlashes = true;   // turned back on: the next shake moves again
+        host.Engine.Tweens.Shake(obj.Transform, 0.5f, 0.8f, vibrato: 20);
+        host.Step(3);
+        Assert.NotEqual(new Vector3(3, 4, -10), obj.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_slot_plays_its_ended_tween_again_and_a_running_one_is_left_to_run()
     {
         var (host, obj) = Setup();

@@ -90,11 +90,15 @@ public static class ArsenalEffects
     }
 }
 
-/// <summary>The explosion's flash swells and fades in a moment; the camera shakes once as it goes up.</summary>
+/// <summary>
+/// The explosion's flash swells and fades in a moment; the camera shakes once as it goes up. With shakes and
+/// flashes turned off in the settings the camera stays still and the flash is a faint glow.
+/// </summary>
 public sealed class ExplosionEffect : Behaviour
 {
     public const float FlashTime = 0.3f;
     public const float ShakeTime = 0.4f, ShakeStrength = 0.45f;
+    public const float CalmFlashAlpha = 0.3f;
 
     public SpriteRenderer? flash;
     private float _age;
@@ -116,7 +120,8 @@ public sealed class ExplosionEffect : Behaviour
     {
         if (!flash.IsAlive()) return;
         var t = Math.Clamp(_age / FlashTime, 0f, 1f);
-        flash.Color = Color.White.WithAlpha(1f - t * t);
+        var peak = Engine.Services.ShakeAndFlashes() ? 1f : CalmFlashAlpha;
+        flash.Color = Color.White.WithAlpha(peak * (1f - t * t));
         var s = 0.6f + 0.9f * MathF.Sqrt(t);
         flash.Transform.LocalScale = new Vector3(s, s, 1f);
         if (t >= 1f && flash.Owner.ActiveSelf) flash.Owner.SetActive(false);

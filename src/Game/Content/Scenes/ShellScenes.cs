@@ -96,19 +96,24 @@ public static class ShellScenes
         PlaceRow(value.Widget, 1f, 1f, -40, 195);
         settings.volumeValue = value;
 
-        SettingsRowLabel(window.Owner, "FullscreenLabel", "Fullscreen", 305);
+        SettingsRowLabel(window.Owner, "FullscreenLabel", "Fullscreen", 290);
         var fullscreen = AddButton(window.Owner, "FullscreenToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.ToggleFullscreen);
-        PlaceRow(fullscreen.Widget, 1f, 0.5f, -120, 305);
+        PlaceRow(fullscreen.Widget, 1f, 0.5f, -120, 290);
         settings.fullscreenToggle = fullscreen.GetComponent<Image>();
 
-        SettingsRowLabel(window.Owner, "FrameRateLabel", "Show frame rate", 415);
+        SettingsRowLabel(window.Owner, "FrameRateLabel", "Show frame rate", 385);
         var frameRate = AddButton(window.Owner, "FrameRateToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.ToggleFrameRate);
-        PlaceRow(frameRate.Widget, 1f, 0.5f, -120, 415);
+        PlaceRow(frameRate.Widget, 1f, 0.5f, -120, 385);
         settings.frameRateToggle = frameRate.GetComponent<Image>();
 
-        SettingsRowLabel(window.Owner, "PersonalisedAdsLabel", "Personalised ads", 525);
+        SettingsRowLabel(window.Owner, "ShakeLabel", "Screen shake and flashes", 480);
+        var shake = AddButton(window.Owner, "ShakeToggle", SettingsPanelScript.ToggleOnArt, new Vector2(160, 80), settings.ToggleShakeAndFlashes);
+        PlaceRow(shake.Widget, 1f, 0.5f, -120, 480);
+        settings.shakeToggle = shake.GetComponent<Image>();
+
+        SettingsRowLabel(window.Owner, "PersonalisedAdsLabel", "Personalised ads", 575);
         var ads = AddButton(window.Owner, "PersonalisedAdsToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.TogglePersonalisedAds);
-        PlaceRow(ads.Widget, 1f, 0.5f, -120, 525);
+        PlaceRow(ads.Widget, 1f, 0.5f, -120, 575);
         settings.personalisedAdsToggle = ads.GetComponent<Image>();
 
         var hint = UiKit.SizedText(window.Owner, "Hint", "Sound and screen stay as set when the game's progress is reset.", 26, Cream.WithAlpha(0.7f), new Vector2(800, 40));

@@ -23,10 +23,13 @@ public sealed class BombOnTheMapTests
         return rig.Object("Bomb0");
     }
 
-    [Fact]
-    public void A_bomb_set_off_alone_leaves_its_effect_for_3_seconds_and_is_deleted_as_the_selection()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // the player has turned shakes and flashes off
+    public void A_bomb_set_off_alone_leaves_its_effect_for_3_seconds_and_is_deleted_as_the_selection(bool shakeAndFlashes)
     {
         var rig = new HudRig();
+        rig.Engine.Services.Set<IHostSettings>(new MemoryHostSettings { ShakeAndFlashes = shakeAndFlashes });
         var bomb = BombFromPalette(rig, 60f);
         Assert.Equal(("Bomb", "Bomb0"), (rig.Data.whatIsSelectedTag, rig.Data.whatIsSelectedName));
         Assert.True(rig.Showing("Detonate"));
@@ -38,9 +41,16 @@ public sealed class BombOnTheMapTests
         bomb.GetComponent<BombScript>()!.Shot();
         rig.Host.Step();
         var shaken = false;
-        for (var i = 0; i < 10; i++, rig.Host.Step()) shaken |= Vector3.Distance(camera.Position, view) > 0.05f;
+        var brightest = 0f;
+        for (var i = 0; i < 10; i++, rig.Host.Step())
+        {
+            shaken |= Vector3.Distance(camera.Position, view) > 0.05f;
+            var flash = rig.Object("Explosion").Transform.Find("Flash")!.Owner.GetComponent<SpriteRenderer>()!;
+            brightest = Math.Max(brightest, flash.Color.A);
+        }
 
-        Assert.True(shaken, "the blast shakes the camera");
+        Assert.Equal(shakeAndFlashes, shaken);
+        Assert.InRange(brightest, shakeAndFlashes ? 0.9f : 0.05f, shakeAndFlashes ? 1f : ExplosionEffect.CalmFlashAlpha);
         Assert.False(bomb.IsAlive());
         Assert.DoesNotContain(bomb, rig.Data.allObjectsInstantiated);
         Assert.Equal(("", ""), (rig.Data.whatIsSelectedTag, rig.Data.whatIsSelectedName));
