@@ -42,11 +42,25 @@ public abstract class zLoadingController : Behaviour
         }
         _load = Scenes.LoadAsync(target);
         LoadStarted(target);
-        if (_load.Failed) ShowMissing();
+        if (_load.Failed)
+        {
+            if (InsteadOfMissing() is { } instead && Scenes.Exists(instead))
+            {
+                Scenes.Load(instead);
+                yield break;
+            }
+            ShowMissing();
+        }
         yield return Wait.Seconds(1f);
     }
 
     protected virtual void LoadStarted(string target) { }
+
+    /// <summary>A scene to go to when the target does not exist, instead of the dead-end panel.</summary>
+    protected virtual string? InsteadOfMissing() => null;
+
+    /// <summary>The scene past the last circle that has levels: the story's ending.</summary>
+    public const string EndingScene = "Ending";
 
     private void ShowMissing()
     {
@@ -79,6 +93,11 @@ public sealed class zLoading02Controller : zLoadingController
 {
     protected override string? TargetScene() =>
         Map(Engine) is { } map ? SceneNames.Level(map.IDCircleChoose, map.IDLevelChoose) : null;
+
+    /// <summary>The next circle after the last one with levels has none to open: the story ends there.</summary>
+    protected override string? InsteadOfMissing() =>
+        Map(Engine) is { } map && map.IDCircleChoose > 0 && !map.HasLevels(map.IDCircleChoose) && map.HasLevels(map.IDCircleChoose - 1)
+            ? EndingScene : null;
 }
 
 /// <summary>The loading scene into the boss of the chosen circle and level.</summary>

@@ -21,6 +21,7 @@ namespace Ashenreach.Game.Content.Scenes.Adventure
         {
             ChooseMapsScene.Register,
             LoadingScenes.Register,
+            EndingScene.Register,
             Levels.LevelScenes.Register,
             Bosses.BossScenes.Register,
         };
