@@ -94,9 +94,11 @@ public sealed class zLoading02Controller : zLoadingController
     protected override string? TargetScene() =>
         Map(Engine) is { } map ? SceneNames.Level(map.IDCircleChoose, map.IDLevelChoose) : null;
 
-    /// <summary>The next circle after the last one with levels has none to open: the story ends there.</summary>
+    /// <summary>The next circle after the last one with levels has none to open (the next-circle button leads to
+    /// its level 0): the story ends there.</summary>
     protected override string? InsteadOfMissing() =>
-        Map(Engine) is { } map && map.IDCircleChoose > 0 && !map.HasLevels(map.IDCircleChoose) && map.HasLevels(map.IDCircleChoose - 1)
+        Map(Engine) is { } map && map.IDLevelChoose == 0 && map.IDCircleChoose > 0
+        && !map.HasLevels(map.IDCircleChoose) && map.HasLevels(map.IDCircleChoose - 1)
             ? EndingScene : null;
 }
 

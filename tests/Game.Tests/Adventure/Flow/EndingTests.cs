@@ -8,13 +8,13 @@ namespace Ashenreach.Game.Tests.Adventure.Flow;
 [Collection("Singletons")]
 public sealed class EndingTests
 {
-    private static Ashenreach.Testing.TestHost AtNextCircle(int circle, float timeScale = 1f)
+    private static Ashenreach.Testing.TestHost AtNextCircle(int circle, float timeScale = 1f, int level = 0)
     {
         var host = NewHost();
         var map = Place<zMapController>(host);
         // As the next-circle button leaves it after the last level of the circle before.
         map.IDCircleChoose = circle;
-        map.IDLevelChoose = 0;
+        map.IDLevelChoose = level;
         host.Engine.Clock.TimeScale = timeScale;
         host.Load("Loading02");
         host.Step(3);
@@ -52,10 +52,12 @@ public sealed class EndingTests
         Assert.Equal("ChooseMaps", host.Engine.Scenes.ActiveSceneName);
     }
 
-    [Fact]
-    public void A_missing_level_of_a_later_circle_still_shows_the_dead_end()
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(2, 3)]
+    public void A_missing_level_elsewhere_still_shows_the_dead_end(int circle, int level)
     {
-        var host = AtNextCircle(3);
+        var host = AtNextCircle(circle, level: level);
         Assert.Equal("Loading02", host.Engine.Scenes.ActiveSceneName);
         Assert.True(At(host, "Canvas/Missing").ActiveSelf);
     }
