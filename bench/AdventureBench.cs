@@ -69,6 +69,7 @@ public sealed partial class AdventureBench : IBench
         output.WriteLine($"adventure-climb-0_4: {frames.Count / 60.0:F1} s (autopilot, {(player.isWin ? "won" : "not won")})");
 
         RunTraps(output);
+        RunBoss(output);
     }
 
     private static void LoadLevel(TestHost host, string level)

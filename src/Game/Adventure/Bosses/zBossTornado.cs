@@ -28,10 +28,14 @@ public sealed class zBossTornado : BossBehaviour
     public float timeStartAttack = 0.5f;
     public AudioClip? sound_Hurt;
     public AudioClip? sound_Dead;
+    /// <summary>Straight and homing tornadoes made (and parked) before the fight, so the fight itself makes none.</summary>
+    public int readyStraight, readyHoming;
     /// <summary>The body's animations, told "Hurt" and "Dead" when those come (content may leave it out).</summary>
     public AnimationController? anim;
     private int countHurt;
 
+    private readonly List<zBossTornado_Attack1> _parkedStraight = new(), _parkedHoming = new();
+    private int _throws;
     private zBoss.Hurt? _onHurt;
     private zBoss.Dead? _onDead;
 
@@ -47,6 +51,8 @@ public sealed class zBossTornado : BossBehaviour
             box.hurt = _onHurt ??= PlayHurtAction;
             box.dead = _onDead ??= PlayDeadAction;
         }
+        MakeReady(_TornadoAttack1, readyStraight);
+        MakeReady(_TornadoAttack2, readyHoming);
         base.Start();
     }
 
@@ -129,7 +135,11 @@ public sealed class zBossTornado : BossBehaviour
         Pattern = null;
         TornadoBounce?.SetActive(false);
         foreach (var enemy in Engine.FindAllWithTag(Tags.Enemy))
-            if (enemy.ActiveInHierarchy) ObjectPool.Despawn(enemy);
+        {
+            if (!enemy.ActiveInHierarchy) continue;
+            if (enemy.GetComponent<zBossTornado_Attack1>() is { } tornado) tornado.Vanish();
+            else ObjectPool.Despawn(enemy);
+        }
         if (anim.IsAlive()) anim.SetTrigger(DeadTrigger);
         StartRoutine(i_Dead(), nameof(i_Dead));
     }
@@ -148,9 +158,51 @@ public sealed class zBossTornado : BossBehaviour
     private void Throw(ObjectTemplate? template, Vector3 direction)
     {
         if (template is null) return;
-        var tornado = ObjectPool.For(Engine).Spawn(template, Transform.Position, 0f);
-        if (tornado.GetComponent<zBossTornado_Attack1>() is { } flight) flight.direction = direction;
+        var parked = ReferenceEquals(template, _TornadoAttack2) ? _parkedHoming : _parkedStraight;
+        while (parked.Count > 0)
+        {
+            var again = parked[^1];
+            parked.RemoveAt(parked.Count - 1);
+            if (!again.IsAlive()) continue;
+            again.Relaunch(Transform.Position);
+            again.direction = direction;
+            again.ThrowNumber = ++_throws;
+            return;
+        }
+        var tornado = Instantiate(template, Transform.Position);
+        if (tornado.GetComponent<zBossTornado_Attack1>() is not { } flight) return;
+        flight.Thrower = this;
+        flight.Template = template;
+        flight.direction = direction;
+        flight.ThrowNumber = ++_throws;
     }
+
+    private void MakeReady(ObjectTemplate? template, int count)
+    {
+        if (template is null) return;
+        for (var i = 0; i < count; i++)
+        {
+            var o = Instantiate(template, zBossTornado_Attack1.ParkedAt);
+            if (o.GetComponent<zBossTornado_Attack1>() is not { } flight) return;
+            flight.Thrower = this;
+            flight.Template = template;
+            flight.Vanish();
+        }
+    }
+
+    /// <summary>Keeps a spent tornado of this boss for its next throw; false when it is not one of this boss's kinds.</summary>
+    internal bool Park(zBossTornado_Attack1 tornado)
+    {
+        List<zBossTornado_Attack1>? parked =
+            ReferenceEquals(tornado.Template, _TornadoAttack1) ? _parkedStraight :
+            ReferenceEquals(tornado.Template, _TornadoAttack2) ? _parkedHoming : null;
+        if (parked is null) return false;
+        parked.Add(tornado);
+        return true;
+    }
+
+    /// <summary>Tornadoes parked for the next throws.</summary>
+    public int Parked => _parkedStraight.Count + _parkedHoming.Count;
 
     /// <summary>From the boss to the soul, as things stand now.</summary>
     private Vector3 ToPlayer() => Player is { } p ? p.Transform.Position - Transform.Position : Vector3.Zero;

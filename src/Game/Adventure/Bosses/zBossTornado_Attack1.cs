@@ -8,10 +8,14 @@ namespace Ashenreach.Game.Adventure.Bosses;
 /// A tornado the tornado boss throws: it flies straight along <see cref="direction"/> for
 /// <see cref="timeCountDownToDestroy"/> seconds. Striking a bounce surface reflects it, tags it "Enemy" and
 /// renews its life; as an "Enemy" it ends on the boss's hit box, where the hit rule takes a hit point.
-/// The boss hands tornadoes out of the scene's pool, so a spent one is put back rather than destroyed.
+/// The boss that threw it parks a spent tornado (still, unseen, far away) and throws it again later, so a
+/// long fight makes no objects and no garbage.
 /// </summary>
 public class zBossTornado_Attack1 : Behaviour, IPooledBehaviour
 {
+    /// <summary>Where parked tornadoes wait, out of every arena's way.</summary>
+    public static readonly Vector3 ParkedAt = new(0f, -10_000f, 0f);
+
     public float timeCountDownToDestroy = 5f;
     public float speed = 2.5f;
     public Vector3 direction;
@@ -23,6 +27,19 @@ public class zBossTornado_Attack1 : Behaviour, IPooledBehaviour
 
     /// <summary>Times this tornado has bounced in its current flight.</summary>
     public int Bounces { get; private set; }
+
+    /// <summary>Out in the arena (not parked).</summary>
+    public bool IsOut { get; private set; } = true;
+
+    /// <summary>Who parks it when it is spent; null: it is destroyed instead.</summary>
+    internal zBossTornado? Thrower;
+    internal ObjectTemplate? Template;
+
+    /// <summary>Which of its thrower's throws this flight is (1 for the first), so the order of a wave can be read.</summary>
+    public int ThrowNumber { get; internal set; }
+
+    /// <summary>Told when the tornado is parked or thrown again (its looks hide and show).</summary>
+    public event Action<bool>? OutChanged;
 
     protected override void Awake()
     {
@@ -41,6 +58,23 @@ public class zBossTornado_Attack1 : Behaviour, IPooledBehaviour
         _prepared = false;
     }
 
+    /// <summary>Thrown again from where it was parked, at <paramref name="position"/>.</summary>
+    internal void Relaunch(Vector3 position)
+    {
+        OnTakenFromPool();
+        Transform.Position = position;
+        IsOut = true;
+        OutChanged?.Invoke(true);
+    }
+
+    private void Park()
+    {
+        // The tag stays until it is thrown again: the boss's box may hear of this same contact after it.
+        IsOut = false;
+        Transform.Position = ParkedAt;
+        OutChanged?.Invoke(false);
+    }
+
     /// <summary>What happens before the first frame: the life to renew, the direction made unit.</summary>
     protected virtual void Prepare()
     {
@@ -51,6 +85,7 @@ public class zBossTornado_Attack1 : Behaviour, IPooledBehaviour
 
     protected override void Update()
     {
+        if (!IsOut) return;
         if (!_prepared) Prepare();
         Steer();
         // The frame's scaled time, times the time scale again: a slowed game slows tornadoes twice over.
@@ -65,7 +100,7 @@ public class zBossTornado_Attack1 : Behaviour, IPooledBehaviour
 
     protected override void OnTriggerEnter2D(Collider other)
     {
-        if (!other.IsAlive()) return;
+        if (!IsOut || !other.IsAlive()) return;
         if (!_prepared) Prepare();
         if (other.Owner.Tag == Tags.TornadoBounce)
         {
@@ -78,8 +113,13 @@ public class zBossTornado_Attack1 : Behaviour, IPooledBehaviour
         if (other.Owner.Tag == Tags.Boss && Owner.Tag == Tags.Enemy) Vanish();
     }
 
-    /// <summary>Gone: back to the pool it came from, or destroyed.</summary>
-    public void Vanish() => ObjectPool.Despawn(Owner);
+    /// <summary>Gone: parked for its thrower to throw again, or destroyed.</summary>
+    public void Vanish()
+    {
+        if (!IsOut) return;
+        if (Thrower.IsAlive() && Thrower.Park(this)) Park();
+        else ObjectPool.Despawn(Owner);
+    }
 
     protected static Vector3 SafeNormal(Vector3 v)
     {

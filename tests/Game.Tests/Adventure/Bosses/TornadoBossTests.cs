@@ -41,11 +41,15 @@ boss tornado at 1 stones=2,3
     }
 
     private static List<zBossTornado_Attack1> Flying(TestHost host) =>
-        host.Engine.ActiveScene.AllObjects().Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<zBossTornado_Attack1>()).OfType<zBossTornado_Attack1>().ToList();
+        host.Engine.ActiveScene.AllObjects().Select(o => o.GetComponent<zBossTornado_Attack1>()).OfType<zBossTornado_Attack1>().Where(Out).ToList();
+
+    /// <summary>Flying in the arena: neither parked by its boss nor put away.</summary>
+    private static bool Out(zBossTornado_Attack1 t) => t.IsOut && t.Owner.ActiveInHierarchy;
 
     /// <summary>The angles (degrees from the boss-to-soul line, counter-clockwise) of the tornadoes thrown over the next frames, wave by wave.</summary>
     private static List<string> Waves(TestHost host, zBossTornado boss, double seconds)
     {
+        // A tornado thrown again is one that was not out in the frame before.
         var seen = new HashSet<zBossTornado_Attack1>(Flying(host));
         var waves = new List<string>();
         var toSoul = zPlayer.instance!.Transform.Position - boss.Transform.Position;
@@ -53,7 +57,9 @@ boss tornado at 1 stones=2,3
         for (var f = 0; f < seconds * 60; f++)
         {
             host.Step();
-            var fresh = Flying(host).Where(t => seen.Add(t)).ToList();
+            var now = Flying(host);
+            var fresh = now.Where(t => !seen.Contains(t)).OrderBy(t => t.ThrowNumber).ToList();
+            seen = new HashSet<zBossTornado_Attack1>(now);
             if (fresh.Count == 0) continue;
             waves.Add(string.Join(" ", fresh.Select(t =>
             {
@@ -108,7 +114,7 @@ boss tornado at 1 stones=2,3
         boss.PlayHurtAction(true);
         Assert.Equal("AttackWhenHurt", boss.Pattern);
         Assert.Equal(1, sounds.CountPlayed(BossSounds.Hurt.Id));
-        var ring = Flying(host).Skip(3).ToList();
+        var ring = Flying(host).OrderBy(t => t.ThrowNumber).Skip(3).ToList();
         Assert.Equal(6, ring.Count);
         Assert.Single(ring.OfType<zBossTornado_Attack2>());
         // No third wave: the next thing thrown is the next pattern's first tornado, half a second after the ring.
@@ -125,7 +131,7 @@ boss tornado at 1 stones=2,3
         host.StepUntil(() => boss.Pattern is not null, 3);
         var before = Flying(host).Count;
         boss.PlayHurtAction(true);
-        var ring = Flying(host).Skip(before).ToList();
+        var ring = Flying(host).OrderBy(t => t.ThrowNumber).Skip(before).ToList();
         var angles = ring.Select(t => MathF.Round(MathF.Atan2(t.direction.Y, t.direction.X) * MathUtil.Rad2Deg)).ToList();
         Assert.Equal(new float[] { -90, -30, 30, 90, 150, -150 }, angles);
         Assert.IsType<zBossTornado_Attack2>(ring[0]);
@@ -212,7 +218,7 @@ boss tornado at 1 stones=2,3
         host.Step();
         t.Owner.Tag = tag;
         host.StepSeconds(0.6);
-        Assert.Equal(!ends, t.Owner.ActiveInHierarchy);
+        Assert.Equal(!ends, Out(t));
         if (!ends) Assert.True(t.Transform.Position.X > 2.5f);
     }
 
@@ -245,8 +251,8 @@ boss tornado at 1 stones=2,3
         boss.PlayDeadAction(true);
         Assert.Null(boss.Pattern);
         Assert.Equal(1, sounds.CountPlayed(BossSounds.Death.Id));
-        Assert.False(flying[0].Owner.ActiveInHierarchy);
-        Assert.All(flying.Skip(1), t => Assert.True(t.Owner.ActiveInHierarchy));
+        Assert.False(Out(flying[0]));
+        Assert.All(flying.Skip(1), t => Assert.True(Out(t)));
         Assert.DoesNotContain(host.Engine.FindAllWithTag(Tags.TornadoBounce), o => o.ActiveInHierarchy);
         // Nothing more is thrown; the unbounced ones fly on.
         host.StepSeconds(1.6);
@@ -256,5 +262,24 @@ boss tornado at 1 stones=2,3
         Assert.False(boss.turnOffWhenDead!.ActiveSelf);
         var gate = host.Engine.ActiveScene.AllObjects().Single(o => o.GetComponent<zWinArea>() is not null);
         Assert.Equal(boss.Transform.Position, gate.Transform.Position);
+    }
+
+    [Fact]
+    public void A_spent_tornado_is_parked_and_thrown_again_fresh()
+    {
+        var (host, boss) = Fight();
+        host.StepUntil(() => boss.Pattern is not null, 3);
+        var first = Flying(host).Single();
+        host.Step();
+        var parked = boss.Parked;
+        first.Owner.Tag = Tags.Enemy;
+        first.Vanish();
+        Assert.False(first.IsOut);
+        Assert.Equal(parked + 1, boss.Parked);
+        // The next throw takes it again, with the template's life and tag, from the boss.
+        host.StepUntil(() => first.IsOut, 1);
+        Assert.Equal(boss.Transform.Position, first.Transform.Position);
+        Assert.True(boss.Parked < parked + 1);
+        Assert.Equal((5f, 0, Tags.Tornado), (first.timeCountDownToDestroy, first.Bounces, first.Owner.Tag));
     }
 }

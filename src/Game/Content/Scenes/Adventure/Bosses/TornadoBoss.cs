@@ -111,6 +111,9 @@ internal static class TornadoBoss
         boss._winArea = BossParts.WinArea();
         boss._TornadoAttack1 = Tornado("BossTornado", homing: false, v.Number("speed"), v.Number("life"));
         boss._TornadoAttack2 = Tornado("BossTornadoHoming", homing: true, v.Number("homing"), v.Number("homing_life"));
+        // Enough for the busiest moments of a fight (a ring of six thrown into a dense fan's swarm).
+        boss.readyStraight = 40;
+        boss.readyHoming = 4;
         boss.delayBetween2Waves = v.Number("waves");
         boss.delayBetween2Attack = v.Number("rest");
         boss.timeStartAttack = v.Number("start");
@@ -213,6 +216,14 @@ internal sealed class BossTornadoLook : Behaviour, IPooledBehaviour
     {
         _flight = GetComponent<zBossTornado_Attack1>();
         _wind = GetComponent<ParticleEmitter>();
+        if (_flight is not null) _flight.OutChanged += Show;
+    }
+
+    private void Show(bool shown)
+    {
+        if (funnel.IsAlive()) funnel.Enabled = shown;
+        if (_wind.IsAlive()) _wind.Emitting = shown;
+        if (shown) OnTakenFromPool();
     }
 
     public void OnTakenFromPool()
@@ -223,6 +234,7 @@ internal sealed class BossTornadoLook : Behaviour, IPooledBehaviour
 
     protected override void Update()
     {
+        if (_flight is { IsOut: false }) return;
         if (!_thrown)
         {
             _thrown = true;
