@@ -38,5 +38,21 @@ public sealed class ExitStatusTests
         var result = DesktopProgram.Run(["--help"], window: false);
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("--screenshot FILE", result.Stdout);
+        Assert.Contains("--width=800", result.Stdout);
+        Assert.Contains("scenes for --scene:", result.Stdout);
+        Assert.Matches(@"\n  screens: +StartScene, ", result.Stdout);
+        Assert.Matches(@"\n  developer: +AdsCheck, HostCheck, SandboxCheck", result.Stdout);
+        Assert.Matches(@"\n  levels: +0_0 to 0_\d", result.Stdout);
+    }
+
+    [Fact]
+    public void An_unknown_scene_lists_the_scenes_a_player_or_developer_can_start_in_and_no_loading_screens()
+    {
+        var line = Assert.Single(DesktopProgram.Run(["--scene", "Nope"], window: false).ErrorLines);
+        Assert.StartsWith("Ashenreach: unknown scene 'Nope' (scenes: screens: StartScene, ", line);
+        Assert.Contains("; levels: 0_0 to 0_", line);
+        Assert.Contains("; developer: AdsCheck, HostCheck, SandboxCheck", line);
+        Assert.DoesNotContain("Loading0", line);
+        Assert.DoesNotContain("HomeScreen", line);
     }
 }

@@ -36,6 +36,7 @@ internal static class CommandLine
                               a screenshot or the end needs (the game still steps every frame)
           --screenshot FILE   save a PNG of the last frame before quitting
           --help              show this text
+        A flag's value may follow it or be joined to it with '=' (--width=800).
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)

@@ -21,6 +21,11 @@ internal static class DesktopHost
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
+            var catalogue = Ashenreach.Game.Content.Scenes.GameScenes.BuildCatalogue();
+            HostCheckScene.Add(catalogue);
+            stdout.WriteLine("scenes for --scene:");
+            foreach (var group in SceneList.Groups(catalogue))
+                stdout.WriteLine($"  {group.Group + ":",-12}{SceneList.Join(group)}");
             return 0;
         }
 
@@ -55,8 +60,7 @@ internal static class DesktopHost
         string? startProblem = null;
         if (!engine.Scenes.Exists(scene))
         {
-            var known = engine.Scenes.Catalogue.Names.Where(n => n != HostCheckScene.Name).OrderBy(n => n, StringComparer.Ordinal).ToList();
-            var list = known.Count == 0 ? "none yet" : string.Join(", ", known);
+            var list = SceneList.Describe(engine.Scenes.Catalogue);
             if (options.Scene is not null)
             {
                 stderr.WriteLine($"Ashenreach: unknown scene '{scene}' (scenes: {list})");
