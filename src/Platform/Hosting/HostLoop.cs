@@ -37,6 +37,7 @@ public sealed class HostLoop
         Script = script;
         FrameLimit = frameLimit;
         _fixedStepping = fixedStepping;
+        if (engine.Services.Get<QuitRequest>() is null) engine.Services.Set(new QuitRequest());
     }
 
     public Engine Engine { get; }
@@ -198,6 +199,7 @@ public sealed class HostLoop
     {
         if (Script is not null && Script.AfterFrame(Frame, screenshot ?? (path => Engine.Log.Write($"Screenshot {path} skipped: no window draws this run")))) _quit = true;
         if (FrameLimit is { } limit && Frame >= limit) _quit = true;
+        if (Engine.Services.Get<QuitRequest>()?.Take() == true) _quit = true;
         if (!_quit && Script is { Finished: true } && FrameLimit is null)
         {
             // A script without a quit line ends a moment after its last line, so a release still settles.

@@ -132,3 +132,46 @@ public class ShellFlowTests
         Assert.Single(host.Log.Lines, l => l.Contains("'HomeScreen'"));
     }
 }
+
+public class QuitPanelTests
+{
+    private static (TestHost Host, QuitPanelScript Quit, SettingsPanelScript Settings) StartScreen()
+    {
+        var host = new TestHost(Ashenreach.Game.Content.Scenes.GameScenes.BuildCatalogue(), screenWidth: 1280, screenHeight: 720);
+        GameSetup.Configure(host.Engine);
+        host.Load(SceneNames.StartScene);
+        host.Step();
+        host.Engine.FindObjectOfType<Ashenreach.Game.Ads.GDPRManager>()!.UseNonPerso();   // the first start's question, answered
+        host.Step();
+        return (host, host.Engine.FindObjectOfType<QuitPanelScript>()!, host.Engine.FindObjectOfType<SettingsPanelScript>()!);
+    }
+
+    [Fact]
+    public void Escape_on_the_start_screen_asks_to_quit_and_again_takes_the_question_back_but_first_closes_the_settings()
+    {
+        var (host, quit, settings) = StartScreen();
+        host.TapKey(Key.Escape);
+        Assert.True(quit.IsOpen);
+        Assert.Equal("Quit?", host.Engine.Find("QuitPanel")!.GetComponentInChildren<Text>()!.Content);
+        host.TapKey(Key.Escape);
+        Assert.False(quit.IsOpen);
+
+        settings.OpenSettings();
+        host.Step();
+        host.TapKey(Key.Escape);
+        Assert.False(settings.IsOpen);
+        Assert.False(quit.IsOpen);
+        Assert.False(host.Loop.Finished);
+    }
+
+    [Fact]
+    public void The_quit_button_and_the_questions_quit_end_the_run_and_stay_does_not()
+    {
+        var (host, _, _) = StartScreen();
+        host.Play(InputScript.Parse("quit.script", "@1 click QuitButton\n@10 click QuitNo\n@20 click QuitButton\n@30 click QuitYes\n@90 key A", 60));
+        Assert.True(host.Loop.Script!.Faults == 0, string.Join("\n", host.Log.Lines));
+        Assert.Equal(31, host.Loop.Frame);   // the Quit press is let go at frame 31, and the run ends with that frame
+        Assert.True(host.Loop.Finished);
+        Assert.Equal(SceneNames.StartScene, host.Engine.Scenes.ActiveSceneName);
+    }
+}

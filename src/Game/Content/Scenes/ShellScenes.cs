@@ -64,9 +64,36 @@ public static class ShellScenes
         var gear = AddRoundButton(canvas, "SettingsButton", "ui/icon_settings", 120, settings.OpenSettings);
         Place(gear.Widget, new Vector2(1f, 1f), new Vector2(-36, -36));
 
+        var quit = controller.AddComponent<QuitPanelScript>();
+        var exit = AddRoundButton(canvas, "QuitButton", "ui/icon_quit", 120, quit.AskToQuit);
+        Place(exit.Widget, new Vector2(0f, 1f), new Vector2(36, -36));
+
         BuildSettingsPanel(canvas, settings);
+        BuildQuitPanel(canvas, quit);
+        quit.settings = settings;
         // Over everything, settings included: the question comes once, a moment after the screen opens.
         settings.consent = ConsentPanel.Build(controller, canvas);
+        quit.privacyPanel = settings.consent.PrivacyMenu;
+    }
+
+    private static void BuildQuitPanel(SceneObject canvas, QuitPanelScript quit)
+    {
+        var panel = canvas.CreateChild("QuitPanel");
+        var dim = panel.AddComponent<Panel>();
+        dim.Color = Ink.WithAlpha(0.6f);
+        dim.Widget.Fill();
+        quit.panel = panel;
+
+        var window = AddImage(panel, "Window", "ui/panel", new Vector2(760, 400));
+        Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        window.Owner.AddComponent<FitToCanvas>();
+        Place(UiKit.SizedText(window.Owner, "Heading", "Quit?", 64, Gold, new Vector2(600, 100), bold: true), new Vector2(0.5f, 1f), new Vector2(0, -95));
+        var yes = AddButton(window.Owner, "QuitYes", "ui/button_primary", new Vector2(280, 110), quit.Quit);
+        Place(yes.Widget, new Vector2(0.5f, 0f), new Vector2(-160, 70));
+        Place(UiKit.SizedText(yes.Owner, "Label", "Quit", 48, Ink, new Vector2(240, 90), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
+        var no = AddButton(window.Owner, "QuitNo", "ui/button_secondary", new Vector2(280, 110), quit.Stay);
+        Place(no.Widget, new Vector2(0.5f, 0f), new Vector2(160, 70));
+        Place(UiKit.SizedText(no.Owner, "Label", "Stay", 48, Cream, new Vector2(240, 90), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
     }
 
     private static void BuildSettingsPanel(SceneObject canvas, SettingsPanelScript settings)
