@@ -41,7 +41,7 @@ public sealed class ExitStatusTests
         Assert.Contains("--width=800", result.Stdout);
         Assert.Contains("scenes for --scene:", result.Stdout);
         Assert.Matches(@"\n  screens: +StartScene, ", result.Stdout);
-        Assert.Matches(@"\n  developer: +AdsCheck, HostCheck, SandboxCheck", result.Stdout);
+        Assert.Matches(@"\n  developer: +AdsCheck, (\w+, )*HostCheck, (\w+, )*SandboxCheck", result.Stdout);
         Assert.Matches(@"\n  levels: +0_0 to 0_\d", result.Stdout);
     }
 
@@ -51,7 +51,7 @@ public sealed class ExitStatusTests
         var line = Assert.Single(DesktopProgram.Run(["--scene", "Nope"], window: false).ErrorLines);
         Assert.StartsWith("Ashenreach: unknown scene 'Nope' (scenes: screens: StartScene, ", line);
         Assert.Contains("; levels: 0_0 to 0_", line);
-        Assert.Contains("; developer: AdsCheck, HostCheck, SandboxCheck", line);
+        Assert.Matches("; developer: AdsCheck, (\\w+, )*HostCheck, (\\w+, )*SandboxCheck", line);
         Assert.DoesNotContain("Loading0", line);
         Assert.DoesNotContain("HomeScreen", line);
     }

@@ -12,7 +12,8 @@ namespace Ashenreach.Desktop.Hosting;
 internal static partial class SceneList
 {
     private static readonly HashSet<string> Screens =
-        [SceneNames.StartScene, SceneNames.ModScene, SceneNames.MainMenuScene, SceneNames.Map1Scene, SceneNames.ChooseMaps];
+        [SceneNames.StartScene, SceneNames.ModScene, SceneNames.MainMenuScene, SceneNames.Map1Scene, SceneNames.ChooseMaps,
+         Ashenreach.Game.Adventure.Flow.zLoadingController.EndingScene];
 
     private static readonly HashSet<string> Internal =
         [SceneNames.Loading01, SceneNames.Loading02, SceneNames.Loading03, SceneNames.HomeScreen];
