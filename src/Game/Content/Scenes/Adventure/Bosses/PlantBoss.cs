@@ -23,6 +23,7 @@ internal static class PlantBoss
     public const float PictureScale = 0.6f;
     /// <summary>How far the head sits above the root.</summary>
     public const float HeadHeight = 2.2f;
+    public const float ReachHeight = 8.1f;
 
     public static readonly ThingSetting[] Settings =
     {
@@ -34,7 +35,7 @@ internal static class PlantBoss
         Number("speed", 1.4f, 0.2f, 10f, "seconds a saw takes for one way"),
         Number("wait", 1.2f, 0f, 10f, "seconds a saw rests at each end"),
         Number("reach", 7f, 2f, 20f, "half the width of the box the plant watches"),
-        Number("windup", 0.6f, 0.1f, 3f, "seconds the plant draws back before it strikes"),
+        Number("windup", 0.8f, 0.1f, 3f, "seconds the plant draws back before it strikes"),
         Number("rest", 1f, 0f, 10f, "seconds the plant rests after an attack"),
         Number("guard", 1f, 0f, 10f, "seconds after a wound in which it cannot be wounded again"),
     };
@@ -119,8 +120,9 @@ internal static class PlantBoss
         var reach = v.Number("reach");
         var watch = root.AddComponent<BoxCollider>();
         watch.IsTrigger = true;
-        watch.Size = new Vector2(reach * 2f, 12f);
-        watch.Offset = new Vector2(0f, 5f);
+        // From a cell under its root to 7.1 above it: a soul up by the roof of its arena is out of its reach.
+        watch.Size = new Vector2(reach * 2f, ReachHeight);
+        watch.Offset = new Vector2(0f, ReachHeight * 0.5f - 1f);
 
         // The head: a body without gravity that the tweens carry, so it meets the saws; its hit box is the bar's owner.
         var head = root.CreateChild("Head");
@@ -175,6 +177,8 @@ internal static class PlantBoss
         plant.sound_FallBack = TrapSounds.Hiss;
         plant.sound_Attack = TrapSounds.Snap;
 
+        root.AddComponent<Wilting>().box = box;
+
         var saws = v.Path("saws");
         var ends = v.Path("ends");
         zRockFallSaw_BossVFT? last = null;
@@ -215,5 +219,19 @@ internal static class PlantBoss
         box.Size = new Vector2(1.2f, 1.2f);
         o.AddComponent<zStopMoveSaw>().saw = saw;
         BossParts.Picture(o, "Picture", new Sprite(TornadoBoss.Stone.ArtId, new Vector2(1.1f, 1.1f)), Vector3.Zero, 1);
+    }
+}
+
+/// <summary>Once the plant has fallen its head stops biting: its hit box no longer kills the soul on its way to the gate.</summary>
+internal sealed class Wilting : Behaviour
+{
+    public zBoss? box;
+
+    protected override void Update()
+    {
+        if (box is not { IsDead: true } || !box.IsAlive()) return;
+        var hit = box.GetComponent<BoxCollider>();
+        if (hit is { Enabled: true }) hit.Enabled = false;
+        Enabled = false;
     }
 }

@@ -186,7 +186,8 @@ internal static class WolfBoss
         var box = watcher.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(reach * 2f, reach * 2f);
-        box.Offset = new Vector2(0f, -reach * 0.6f);
+        // It watches the roof's height: a soul that keeps below its box is left alone.
+        box.Offset = new Vector2(0f, reach * 0.27f);
         var head = holder.CreateChild("Head");
         head.Transform.LocalPosition = Vector3.Zero;
         var (up, down, eye) = PlantTraps.WolfFace(head, facesRight);
