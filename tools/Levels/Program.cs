@@ -30,6 +30,24 @@ switch (args[0])
         }
         return failed == 0 ? 0 : 1;
     }
+    case "levels":
+    {
+        var pictures = args.Length >= 3 && args[1] == "--pictures" ? Path.GetFullPath(args[2]) : Path.Combine(root, "docs", "levels");
+        var rows = LevelSheet.Build(root, pictures, Console.Out);
+        foreach (var r in rows)
+            Console.WriteLine($"{r.Level,-5} {r.Title,-28} {r.Width,3}x{r.Height,-4} {LevelSheet.Shape(r.Width, r.Height),-8} traps: {(r.Traps.Count == 0 ? "none" : string.Join(", ", r.Traps)),-32} new: {(r.New.Count == 0 ? "nothing" : string.Join(", ", r.New)),-40} run: {(r.RunSeconds is { } s ? $"{s:F1} s" : "none"),-8} (3 stars by {r.StarSeconds} s)  {r.Picture}");
+        var readme = Path.Combine(root, "src", "Game", "Content", "Levels", "README.md");
+        var text = File.ReadAllText(readme);
+        var table = LevelSheet.ReadmeStart + "\n" + LevelSheet.Table(rows, Path.GetDirectoryName(readme)!, root) + LevelSheet.ReadmeEnd;
+        var start = text.IndexOf(LevelSheet.ReadmeStart, StringComparison.Ordinal);
+        var end = text.IndexOf(LevelSheet.ReadmeEnd, StringComparison.Ordinal);
+        text = start >= 0 && end > start
+            ? text[..start] + table + text[(end + LevelSheet.ReadmeEnd.Length)..]
+            : text.TrimEnd() + "\n\n## Level sheet\n\n`dotnet run -c Release --project tools/Levels -- levels` prints this table and draws each whole map (with the path of the\nlevel's recorded run in cyan) to `docs/levels/C_L.png`.\n\n" + table + "\n";
+        File.WriteAllText(readme, text);
+        Console.WriteLine($"pictures in {Path.GetRelativePath(root, pictures)}; the table is in {Path.GetRelativePath(root, readme)}");
+        return 0;
+    }
     default:
         Console.WriteLine($"unknown command '{args[0]}'");
         return 2;

@@ -10,7 +10,10 @@ public static class StarRating
     {
         var stars = 1;
         if (deaths <= level + 1) stars++;
-        if (seconds <= 140 + 20 * level) stars++;
+        if (seconds <= ThreeStarSeconds(level)) stars++;
         return stars;
     }
+
+    /// <summary>The longest time that still earns the time star.</summary>
+    public static double ThreeStarSeconds(int level) => 140 + 20 * level;
 }
