@@ -33,6 +33,25 @@ public sealed class ExitStatusTests
     }
 
     [Fact]
+    public void Without_any_display_the_game_says_so_in_one_line_and_exits_with_status_2_before_making_a_window()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Directory.CreateTempSubdirectory("ashenreach-nodisplay-").FullName;
+        try
+        {
+            var result = DesktopProgram.Run(["--data-dir", data, "--frames", "5"], window: false,
+                environment: new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" }, timeoutSeconds: 60);
+            Assert.Equal(2, result.ExitCode);
+            Assert.StartsWith("Ashenreach: no display to open the window on", Assert.Single(result.ErrorLines));
+            Assert.DoesNotContain("first-frame", result.Stdout);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Help_prints_the_flags_and_succeeds()
     {
         var result = DesktopProgram.Run(["--help"], window: false);

@@ -83,6 +83,12 @@ internal static class DesktopHost
             }
         }
 
+        if (NoDisplayReason(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            stderr.WriteLine($"Ashenreach: {noDisplay}");
+            return UsageError;
+        }
+
         var context = new HostContext(engine, options, settings, device, log, script, scene, startProblem, dataDir);
         return Guarded(() =>
         {
@@ -90,6 +96,19 @@ internal static class DesktopHost
             game.Run();
             return game.ExitCode;
         }, dataDir, log, () => engine.Scenes.ActiveSceneName, stderr);
+    }
+
+    /// <summary>
+    /// Why no window can be opened, or null. On Linux and the BSDs a window needs an X or Wayland display;
+    /// without either SDL would fall back to drawing nowhere and the game would run unseen. A driver chosen
+    /// with SDL_VIDEODRIVER (a console's kmsdrm, say) is left to SDL.
+    /// </summary>
+    internal static string? NoDisplayReason(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        bool Set(string name) => !string.IsNullOrEmpty(environment(name));
+        if (Set("DISPLAY") || Set("WAYLAND_DISPLAY") || Set("SDL_VIDEODRIVER")) return null;
+        return "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); start it from a desktop session, or under xvfb-run for a virtual screen";
     }
 
     /// <summary>Exit status after an error nobody caught (the crash log says what it was).</summary>
