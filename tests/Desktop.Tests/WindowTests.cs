@@ -93,7 +93,13 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_program_opens_on_its_start_screen()
     {
-        Run(["--frames", "60", "--screenshot", File("start.png")]);
+        var result = Run(["--frames", "60", "--screenshot", File("start.png")]);
+        // A machine without a sound card says so in the game's one line, without ALSA's own lines first.
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
+        {
+            Assert.DoesNotContain(result.ErrorLines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+            Assert.Contains(result.ErrorLines, l => l.StartsWith("No sound device", StringComparison.Ordinal));
+        }
         using var png = new Png(File("start.png"));
         Assert.True(png.DistinctColours() > 20, "the start screen is more than a flat fill");
         Assert.True(png.Share(0, 0, png.Width, png.Height, c => c != SKColors.Black) > 0.5, "the start screen is not blank");

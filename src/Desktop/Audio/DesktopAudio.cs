@@ -40,6 +40,7 @@ internal sealed class DesktopAudio : IDisposable
             audio.Muted = true;
             return new DesktopAudio(audio, log, false);
         }
+        AlsaQuiet.Apply();
         if (!DeviceWorks(out var why))
         {
             log.Write($"No sound device ({why}); the game runs silently.");
