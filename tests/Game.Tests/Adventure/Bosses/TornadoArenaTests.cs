@@ -46,4 +46,39 @@ public sealed class TornadoArenaTests
         Assert.All(boss.childsHP, s => Assert.Contains(s.CurrentState(), new[] { zBoss.FillState, BossParts.FullState }));
         Assert.Equal(1, host.Engine.Audio().CountPlayed(BossSounds.Scream.Id));
     }
+
+    [Fact]
+    public void Entered_from_the_map_through_Loading03_the_fallen_boss_gate_wins_the_level_with_its_stars_and_records()
+    {
+        var host = BossRig.NewHost();
+        host.Load("ChooseMaps");
+        host.Step();
+        var map = zMapController.instance!;
+        map.IDCircleChoose = 1;
+        map.IDLevelChoose = 4;
+        host.Load("Loading03");
+        Assert.True(host.StepUntil(() => host.Engine.ActiveScene.Name == "Boss_1_4", 5));
+        host.Step();
+        var player = zPlayer.instance!;
+        Assert.Equal(zPlayer.LifeForLevel(4), player.f_GetLife());
+        host.StepSeconds(2);
+
+        var box = zBoss.instance!;
+        box.HP = 1;
+        var strike = BossRig.Strike(host.Engine.ActiveScene);
+        strike.Transform.Position = box.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f);
+        Assert.True(host.StepUntil(() => box.IsDead, 1));
+        Assert.True(host.StepUntil(() => host.Engine.ActiveScene.AllObjects().Any(o => o.GetComponent<zWinArea>() is not null), 2.5));
+        var gate = host.Engine.ActiveScene.AllObjects().First(o => o.GetComponent<zWinArea>() is not null);
+
+        player.Transform.Position = gate.Transform.Position;
+        player.GetComponent<RigidBody>()!.Position = gate.Transform.Position.XY();
+        Assert.True(host.StepUntil(() => player.isWin, 1));
+        Assert.True(zUIGroupController.instance!.panel_Win!.ActiveSelf);
+        Assert.Equal(0f, host.TimeScale);
+        var records = zHighScoreController.instance!;
+        Assert.Equal((int)Math.Floor(zUIGroupController.instance.second), records.GetHighScore_BestTime(1, 4));
+        Assert.Equal(0, records.GetHighScore_Deaths(1, 4));
+        Assert.Contains("Startcount 3", host.Log.Lines);
+    }
 }

@@ -67,7 +67,7 @@ public static class BossParts
     /// </summary>
     public static SceneObject HpBar(Scene scene, int segments = BarSegments)
     {
-        var canvas = Canvas(scene, "BossBar", sortingOrder: BarCanvasOrder);
+        var canvas = scene.Engine.Find("BossBar") ?? Canvas(scene, "BossBar", sortingOrder: BarCanvasOrder);
         var frame = Image(canvas, "HPBar", BarFrame, Top, new Vector2(820, 80), new Vector2(0, -185));
         frame.RaycastTarget = false;
         var graph = SegmentGraph();
@@ -82,6 +82,20 @@ public static class BossParts
             segment.Owner.AddComponent<AnimationController>().Graph = graph;
         }
         return frame.Owner;
+    }
+
+    /// <summary>
+    /// A line of advice low on the screen, shown from <paramref name="from"/> to <paramref name="until"/> seconds of
+    /// game time after the scene opens (the introduction first, then how to hurt this boss), fading at its end.
+    /// </summary>
+    public static void Hint(Scene scene, string text, float from, float until)
+    {
+        var canvas = scene.Engine.Find("BossBar") ?? Canvas(scene, "BossBar", sortingOrder: BarCanvasOrder);
+        var words = Text(canvas, "BossHint", text, Bottom, new Vector2(1400, 110), new Vector2(0, 62), 40, FlowColors.Gold, bold: true);
+        words.RaycastTarget = false;
+        var hint = words.Owner.AddComponent<BossHint>();
+        hint.from = from;
+        hint.until = until;
     }
 
     /// <summary>A segment: unlit until "HP_Fill" flashes it in, spent with a flash once "Lost" is set.</summary>
@@ -130,5 +144,35 @@ public static class BossParts
         r.SortingLayer = LevelWorld.FixtureLayer;
         r.SortingOrder = order;
         return o;
+    }
+}
+
+/// <summary>Shows its text for a while on game time and fades it out (a paused game keeps it where it is).</summary>
+internal sealed class BossHint : Behaviour
+{
+    public const float FadeSeconds = 0.6f;
+
+    public float from, until;
+    private Text? _text;
+    private float _age;
+
+    protected override void Start()
+    {
+        _text = GetComponent<Text>();
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        _age += Time.DeltaTime;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (!_text.IsAlive()) return;
+        var alpha = _age < from ? 0f : Math.Clamp(Math.Min(_age - from, until - _age) / FadeSeconds, 0f, 1f);
+        _text.Color = _text.Color.WithAlpha(alpha);
+        if (_age > until + 1f) Owner.SetActive(false);
     }
 }

@@ -20,6 +20,8 @@ internal static class TornadoBoss
     /// <summary>The hit box of the picture: (−1.4..1.4, −1..2.3) about its centre.</summary>
     public static readonly Vector2 HitSize = new(2.8f, 3.3f), HitOffset = new(0f, 0.65f);
 
+    public const string HintText = "Shelter behind a bounce stone: its tornadoes fly back and wound it";
+
     public static readonly ThingSetting[] Settings =
     {
         Number("hp", 6f, 1f, 12f, "hit points: bounced tornadoes it takes to fall"),
@@ -96,6 +98,7 @@ internal static class TornadoBoss
 
         var bar = BossParts.HpBar(at.Scene, Math.Min(2 * hp, BossParts.BarSegments));
         var box = BossParts.HitBox(body, at.Position, HitSize, HitOffset, bar, hp, v.Number("guard"));
+        BossParts.Hint(at.Scene, HintText, 2f, 11f);
 
         var stones = at.Parent.CreateChild("TornadoBounce");
         stones.Transform.Position = Vector3.Zero;
