@@ -44,12 +44,13 @@ public sealed class LevelRunPlay
     public bool Dead => Player is not { } player || player.isDead;
 
     /// <summary>Opens the level scene <paramref name="level"/> ("C_L"); null when no such scene is registered.</summary>
-    public static LevelRunPlay? Open(string level, InputScript? script = null)
+    public static LevelRunPlay? Open(string level, InputScript? script = null, Action<Engine>? setup = null)
     {
         var parts = level.Split('_');
         if (parts.Length != 2 || !int.TryParse(parts[0], out var circle) || !int.TryParse(parts[1], out var number)) return null;
         var engine = new Engine(new EngineOptions { Device = new TestDevice { ScreenWidth = 1280, ScreenHeight = 720 } });
         GameSetup.Configure(engine);
+        setup?.Invoke(engine);
         if (!engine.Scenes.Exists(level)) return null;
         engine.LoadFirstScene(SceneNames.ChooseMaps);
         engine.Frame(1.0 / 60);
@@ -108,9 +109,9 @@ public sealed class LevelRunPlay
     /// Plays <paramref name="run"/> in its level through the script player until the soul wins or dies, or
     /// <paramref name="slackFrames"/> past the run's win frame. Returns the outcome and the frames played.
     /// </summary>
-    public static (RunOutcome Outcome, int Frames, LevelRunPlay? Play) Replay(string level, RecordedRun run, int slackFrames = 60)
+    public static (RunOutcome Outcome, int Frames, LevelRunPlay? Play) Replay(string level, RecordedRun run, int slackFrames = 60, Action<Engine>? setup = null)
     {
-        var play = Open(level, ScriptOf(run));
+        var play = Open(level, ScriptOf(run), setup);
         if (play is null) return (RunOutcome.OutOfFrames, 0, null);
         var limit = run.WinFrame + slackFrames;
         while (play.Frame < limit)

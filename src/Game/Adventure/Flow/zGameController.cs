@@ -1,4 +1,5 @@
 using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Game.Adventure.Player.Levels;
 using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
@@ -61,6 +62,8 @@ public sealed class zGameController : Behaviour
     private void StoreRecords()
     {
         if (Map is not { } map) return;
+        // A stored run played back is not the player's run.
+        if (Singleton.Live(RunTrack.instance, Engine) is { Watching: not null }) return;
         var c = map.IDCircleChoose;
         var l = map.IDLevelChoose;
         var records = Singleton.Live(zHighScoreController.instance, Engine);

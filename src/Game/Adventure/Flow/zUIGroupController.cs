@@ -45,6 +45,9 @@ public sealed class zUIGroupController : Behaviour
     /// <summary>Shown when the level opens (level 0 of circle 0 explains the controls).</summary>
     public bool showTutorialOnStart;
 
+    /// <summary>The time scale the level plays at while no panel stops it (1, or a replay's or an assist's speed).</summary>
+    public float playSpeed = 1f;
+
     private int _shownMinutes = -1, _shownSeconds = -1;
 
     protected override void Awake()
@@ -128,7 +131,7 @@ public sealed class zUIGroupController : Behaviour
 
     public void f_Revival_Yes()
     {
-        Time.TimeScale = 1f;
+        Time.TimeScale = playSpeed;
         Player?.f_Revival_Yes();
     }
 
@@ -213,7 +216,7 @@ public sealed class zUIGroupController : Behaviour
         if (Player is { isDead: true }) return;
         CloseRevivalAdsPauseTutorial();
         panel_BossWarning?.SetActive(true);
-        Time.TimeScale = 1f;
+        Time.TimeScale = playSpeed;
     }
 
     public void f_PanelRevival_TurnOn()
@@ -228,7 +231,7 @@ public sealed class zUIGroupController : Behaviour
     public void f_PanelRevival_TurnOff()
     {
         panel_Revival?.SetActive(false);
-        Time.TimeScale = 1f;
+        Time.TimeScale = playSpeed;
     }
 
     public void f_PanelAds_TurnON()
@@ -248,7 +251,7 @@ public sealed class zUIGroupController : Behaviour
     public void f_TutorialPanel_TurnOff()
     {
         panel_Tutorial?.SetActive(false);
-        Time.TimeScale = 1f;
+        Time.TimeScale = playSpeed;
     }
 
     public void f_PausePanel_TurnOn()
@@ -262,7 +265,7 @@ public sealed class zUIGroupController : Behaviour
     public void f_PausePanel_TurnOff()
     {
         panel_Pause?.SetActive(false);
-        Time.TimeScale = 1f;
+        Time.TimeScale = playSpeed;
     }
 
     // ---- messages, stars, sound, store ------------------------------------------------------------

@@ -41,6 +41,8 @@ public sealed class zPlayer : Behaviour
     private RigidBody? mRigid;
     public float timePoison;
     private int life = DefaultLife;
+    /// <summary>The level's run recorder, ghost and replay, told of every physics step.</summary>
+    internal Levels.RunTrack? track;
 
     protected override void Awake()
     {
@@ -84,6 +86,7 @@ public sealed class zPlayer : Behaviour
 
     protected override void FixedUpdate()
     {
+        track?.BeforeStep(this);
         if (isDead || isLoseControl) return;
         // The step in which the poison wears off still steers poisoned; the cure counts from the next one.
         var poisoned = isPoisoned;

@@ -76,7 +76,8 @@ public static class LevelScenes
 
         LevelWorld.Build(scene, layout, clips);
         var title = layout.Title.Length > 0 ? layout.Title : Path.GetFileNameWithoutExtension(layout.File);
-        LevelHud.Build(scene, title, layout.Hint, layout.Tutorial);
+        var hud = LevelHud.Build(scene, title, layout.Hint, layout.Tutorial);
+        LevelRunUi.Build(scene, hud);
     }
 
     private static void BuildRefused(Scene scene, string error)

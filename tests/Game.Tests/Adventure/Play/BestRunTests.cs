@@ -1,0 +1,180 @@
+using System.Numerics;
+using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Game.Adventure.Player.Levels;
+using Ashenreach.Game.Scenarios;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Tests.Adventure.Play;
+
+/// <summary>The player's best run: recorded in the real level, stored when better, its ghost and its replay.</summary>
+[Collection("Singletons")]
+public sealed class BestRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ashenreach-best-" + Guid.NewGuid().ToString("N"));
+    private readonly BestRuns _store;
+
+    public BestRunTests() => _store = BestRuns.InDataFolder(_dir);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static RecordedRun Shipped(string level) => RecordedRun.Load(RecordedRun.PathOf(level));
+
+    private (RunOutcome Outcome, int Frames, LevelRunPlay Play) Play(string level, RecordedRun run, Action<Engine>? more = null)
+    {
+        var (outcome, frames, play) = LevelRunPlay.Replay(level, run, setup: e => { e.Services.Set(_store); more?.Invoke(e); });
+        return (outcome, frames, play!);
+    }
+
+    private static RunTrack Track(LevelRunPlay play) => Singleton.Live(RunTrack.instance, play.Engine)!;
+    private static zUIGroupController Hud(LevelRunPlay play) => Singleton.Live(zUIGroupController.instance, play.Engine)!;
+
+    [Theory]
+    [InlineData("0_0")]
+    [InlineData("0_3")]
+    public void A_win_is_recorded_and_its_stored_run_wins_again_at_the_same_frame_and_time(string level)
+    {
+        var (outcome, frames, play) = Play(level, Shipped(level));
+        Assert.Equal(RunOutcome.Won, outcome);
+        var seconds = Hud(play).second;
+        Assert.True(Track(play).StoredNewBest);
+        Assert.False(Track(play).newBest!.ActiveSelf, "the first best beats no ghost");
+
+        var circle = int.Parse(level[..1]);
+        var number = int.Parse(level[2..]);
+        var best = _store.Load(circle, number, play.Engine.Log)!;
+        Assert.Equal(frames, best.WinFrame);
+
+        // Replayed without the store, in a fresh real scene, the recording wins in the same frame.
+        var (again, againFrames, replay) = LevelRunPlay.Replay(level, best, slackFrames: 0);
+        Assert.Equal(RunOutcome.Won, again);
+        Assert.Equal(frames, againFrames);
+        Assert.Equal(seconds, Hud(replay!).second);
+    }
+
+    [Fact]
+    public void A_best_is_stored_only_when_it_reaches_the_gate_in_fewer_frames()
+    {
+        var log = new MemoryDebugLog();
+        RecordedRun Run(int win) => new([(1, Panels.Both)], win);
+        Vector2[] trail = [new(1, 2)];
+        Assert.True(_store.Offer(0, 2, Run(900), trail, log));
+        Assert.False(_store.Offer(0, 2, Run(900), trail, log));
+        Assert.False(_store.Offer(0, 2, Run(901), trail, log));
+        Assert.True(_store.Offer(0, 2, Run(899), trail, log));
+        Assert.Equal(899, _store.Load(0, 2, log)!.WinFrame);
+        Assert.Empty(log.Lines);
+
+        // The same run a second time in the level is no new best, and the first stays.
+        var first = Play("0_0", Shipped("0_0"));
+        var stored = File.ReadAllText(_store.BestPath(0, 0));
+        var second = Play("0_0", Shipped("0_0"));
+        Assert.False(Track(second.Play).StoredNewBest);
+        Assert.False(Track(second.Play).newBest!.ActiveSelf);
+        Assert.Equal(stored, File.ReadAllText(_store.BestPath(0, 0)));
+        Assert.Equal(first.Frames, second.Frames);
+    }
+
+    [Fact]
+    public void A_shorter_win_beats_the_ghost_and_shows_new_best()
+    {
+        var log = new MemoryDebugLog();
+        var run = Shipped("0_0");
+        Assert.True(_store.Offer(0, 0, new RecordedRun(run.Changes, run.WinFrame + 200), [Vector2.Zero], log));
+        var (outcome, _, play) = Play("0_0", run);
+        Assert.Equal(RunOutcome.Won, outcome);
+        Assert.True(Track(play).StoredNewBest);
+        Assert.True(Track(play).newBest!.ActiveSelf);
+        Assert.True(Track(play).watchButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("1 both\n5 sideways\nwin 9\n", "runs/0_0.best:2: ")]
+    [InlineData("garbage", "runs/0_0.best:1: ")]
+    [InlineData("", "runs/0_0.best:1: ")]
+    public void A_damaged_best_is_refused_in_one_line_and_the_level_plays_on(string text, string line)
+    {
+        Directory.CreateDirectory(_store.Folder);
+        File.WriteAllText(_store.BestPath(0, 0), text);
+        var (outcome, _, play) = Play("0_0", Shipped("0_0"));
+        Assert.Equal(RunOutcome.Won, outcome);
+        var log = (MemoryDebugLog)play.Engine.Log;
+        Assert.Single(log.Lines, l => l.Contains("0_0.best"));
+        Assert.Contains(log.Lines, l => l.StartsWith(line, StringComparison.Ordinal));
+        // The win replaces the damaged file with a sound best.
+        Assert.NotNull(_store.Load(0, 0, log));
+    }
+
+    [Fact]
+    public void The_ghost_follows_the_stored_run_step_by_step_and_never_touches_the_soul()
+    {
+        var run = Shipped("0_0");
+        // A first run without the store: where the soul is at every frame, as the reference.
+        var reference = new List<Vector3>();
+        var bare = LevelRunPlay.Open("0_0", LevelRunPlay.ScriptOf(run))!;
+        while (!bare.Won && bare.Frame < run.WinFrame + 60) { bare.Step(); reference.Add(bare.Player!.Transform.Position); }
+
+        Play("0_0", run);
+        var play = LevelRunPlay.Open("0_0", LevelRunPlay.ScriptOf(run), e => e.Services.Set(_store))!;
+        var track = Track(play);
+        Assert.NotNull(track.BestTrail);
+        var ghost = track.ghost!;
+        Assert.Null(ghost.GetComponent<RigidBody>());
+        Assert.Null(ghost.GetComponentInChildren<Collider>(includeInactive: true));
+        var seen = 0;
+        while (!play.Won && play.Frame < run.WinFrame + 60)
+        {
+            play.Step();
+            var soul = play.Player!.Transform.Position;
+            Assert.Equal(reference[play.Frame - 1], soul);
+            if (!play.Won && play.Frame >= 2 && play.Engine.FixedStepsThisFrame == 1)
+            {
+                Assert.True(track.GhostShown, $"frame {play.Frame}");
+                // Both souls hold the same panels from the same start: in each step the ghost stands where the
+                // soul stood before that step, which is where the unrecorded soul was at the end of the last frame.
+                var before = reference[play.Frame - 2];
+                Assert.Equal(new Vector2(before.X, before.Y), new Vector2(ghost.Transform.Position.X, ghost.Transform.Position.Y));
+                seen++;
+            }
+        }
+        Assert.True(play.Won);
+        Assert.Equal(reference.Count, play.Frame);
+        Assert.True(seen > 500);
+        Assert.False(track.GhostShown, "the ghost goes once the soul is through");
+    }
+
+    [Fact]
+    public void Ghosts_can_be_turned_off()
+    {
+        Play("0_0", Shipped("0_0"));
+        var play = LevelRunPlay.Open("0_0", LevelRunPlay.ScriptOf(Shipped("0_0")), e => { e.Services.Set(_store); e.SavedKeys.WriteInt(BestRuns.GhostsOffKey, 1); })!;
+        for (var i = 0; i < 120; i++) play.Step();
+        Assert.False(Track(play).GhostShown);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Watching_the_best_plays_it_to_the_win_panel_and_changes_no_record(float speed)
+    {
+        var (_, frames, _) = Play("0_0", Shipped("0_0"));
+        var play = LevelRunPlay.Open("0_0", setup: e => { e.Services.Set(_store); _store.WatchNext = ("0_0", speed); })!;
+        var track = Track(play);
+        Assert.NotNull(track.Watching);
+        Assert.True(track.replaySign!.ActiveSelf);
+        var records = Singleton.Live(zHighScoreController.instance, play.Engine)!;
+        var before = records.GetHighScore_BestTime(0, 0);
+        while (!play.Won && play.Frame < frames + 60) play.Step();
+        Assert.True(play.Won);
+        var hud = Hud(play);
+        Assert.True(hud.panel_Win!.ActiveSelf);
+        // At 1x the replay is the run to the frame; at 2x two steps a frame bring the gate in about half the frames.
+        if (speed == 1f) Assert.Equal(frames, play.Frame);
+        else Assert.InRange(play.Frame, frames / 2 - 1, frames / 2 + 1);
+        Assert.Equal(frames / 60f, hud.second, 0.05f);
+        Assert.Equal(before, records.GetHighScore_BestTime(0, 0));
+        Assert.Null(_store.WatchNext);
+    }
+}
