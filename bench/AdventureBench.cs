@@ -70,6 +70,7 @@ public sealed partial class AdventureBench : IBench
 
         RunTraps(output);
         RunBoss(output);
+        RunArenas(output);
     }
 
     private static void LoadLevel(TestHost host, string level)
