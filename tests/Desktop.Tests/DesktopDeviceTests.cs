@@ -54,3 +54,24 @@ public class DesktopDeviceTests
         Assert.Contains("Could not open https://example.com", Assert.Single(log.Lines));
     }
 }
+
+public class BuildOutputTests
+{
+    /// <summary>Without a RuntimeIdentifier a build copies only this machine's native libraries (SkiaSharp's,
+    /// SDL's, OpenAL's), not every platform's.</summary>
+    [Fact]
+    public void Output_folders_hold_only_this_machines_native_libraries()
+    {
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        var os = rid.Split('-')[0];
+        string[] kept = [rid, os, "unix"];
+        foreach (var folder in new[] { Path.GetDirectoryName(DesktopProgram.Dll)!, AppContext.BaseDirectory })
+        {
+            var runtimes = Path.Combine(folder, "runtimes");
+            if (!Directory.Exists(runtimes)) continue;
+            var others = Directory.GetDirectories(runtimes).Where(d => Directory.EnumerateFiles(d, "*", SearchOption.AllDirectories).Any())
+                .Select(Path.GetFileName).Where(n => !kept.Contains(n)).ToList();
+            Assert.True(others.Count == 0, $"{runtimes} holds other platforms' libraries: {string.Join(", ", others)}");
+        }
+    }
+}

@@ -94,6 +94,7 @@ public sealed class WindowTests : IDisposable
     public void The_program_opens_on_its_start_screen()
     {
         var result = Run(["--frames", "60", "--screenshot", File("start.png")]);
+        Assert.Contains(result.ErrorLines, l => l.StartsWith("First start here: drawing the art", StringComparison.Ordinal));
         // A machine without a sound card says so in the game's one line, without ALSA's own lines first.
         if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
         {

@@ -98,7 +98,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var fonts = Task.Run(() => FontLocator.Find());
         _batch = new QuadBatch(device);
         var artScale = Rasteriser.ScaleFor(Math.Max(ScreenHeight, _graphics.IsFullScreen || StartsFullscreen ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height : 0));
-        _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(RasterCache.FolderFor(_ctx.DataDir)));
+        var artCache = RasterCache.FolderFor(_ctx.DataDir);
+        if (!Directory.Exists(artCache) || !Directory.EnumerateFiles(artCache, "*.rgba").Any())
+            _ctx.Log.Write($"First start here: drawing the art from its SVG files into {artCache} (a few seconds; later starts read it back).");
+        _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(artCache));
         if (FontLocator.ForcedChoiceProblem() is { } fontProblem) _ctx.Log.Write(fontProblem);
         var glyphs = LoadFont(device, fonts.Result);
         _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));
