@@ -9,6 +9,10 @@ public sealed class CheckPointLight : Behaviour
     public Sprite? lit;
     public SceneObject? flame;
     public AudioClip? sound;
+    /// <summary>Flames that flare up as it catches.</summary>
+    public ParticleEmitter? flare;
+    /// <summary>What else answers the lighting (content: the HUD's floating word).</summary>
+    public Action<CheckPointLight>? onLit;
 
     public bool IsLit { get; private set; }
 
@@ -19,5 +23,7 @@ public sealed class CheckPointLight : Behaviour
         if (brazier.IsAlive() && lit is not null) brazier.Sprite = lit;
         flame?.SetActive(true);
         Engine.Audio().PlayClipAtPoint(sound, Transform.Position);
+        if (flare.IsAlive()) flare.Play();
+        onLit?.Invoke(this);
     }
 }

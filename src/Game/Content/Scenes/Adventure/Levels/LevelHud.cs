@@ -65,8 +65,26 @@ internal static class LevelHud
         hud.panel_WinToNextCircle = BuildCircleWin(canvas, hud);
         hud.panel_WinToNextCircle.SetActive(false);
         hud.StarON = PlayArt.StarFull;
+        var pop = hud.panel_Win.AddComponent<StarPop>();
+        Array.Copy(hud.Stars, pop.stars, 6);
+        pop.lit = hud.StarON;
+        pop.chimes = PlaySounds.RegisterStars(scene.Engine);
+        FloatingWordOn(canvas);
         hud.showTutorialOnStart = tutorial;
         return hud;
+    }
+
+    /// <summary>The word that floats up over a place in the world ("Checkpoint"), under the panels.</summary>
+    private static void FloatingWordOn(SceneObject canvas)
+    {
+        var word = canvas.AddComponent<FloatingWord>();
+        var text = Text(canvas, "FloatingWord", "", new Vector2(0f, 0f), new Vector2(600, 90), Vector2.Zero, 58, FlowColors.Soul, bold: true);
+        text.Widget.Pivot = new Vector2(0.5f, 0.5f);
+        // Drawn before the panels, so an opening panel covers it.
+        text.Owner.Transform.SetSiblingIndex(2);
+        text.Owner.SetActive(false);
+        word.text = text;
+        word.canvas = canvas.GetComponent<Canvas>();
     }
 
     /// <summary>Under the lives: a sign that poison has swapped left and right, with the seconds it has left.</summary>

@@ -310,6 +310,36 @@ internal static class LevelWorld
         light.brazier = brazier.GetComponent<SpriteRenderer>();
         light.lit = PlayArt.CheckPointOn;
         light.sound = sound;
+        var flare = o.CreateChild("Flare");
+        flare.Transform.Position = CellCentre(c, r) + new Vector3(0, 0.75f, 0);
+        light.flare = CheckPointFlare(flare);
+        light.onLit = ShowCheckpointWord;
+    }
+
+    private static readonly Action<CheckPointLight> ShowCheckpointWord =
+        l => FloatingWord.OfHud(l.Engine)?.Show("Checkpoint", l.Transform.Position + new Vector3(0f, 1.2f, 0f));
+
+    /// <summary>Soul fire leaping up out of the brazier as it catches: one rush of sparks, then nothing until lit again.</summary>
+    private static ParticleEmitter CheckPointFlare(SceneObject o)
+    {
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Sprite = PlayArt.SoulSpark;
+        e.Emitting = false;
+        e.Rate = 0f;
+        e.Burst = 26;
+        e.Duration = 0.1f;
+        e.Lifetime = 0.9f;
+        e.LifetimeRandomness = 0.4f;
+        e.Speed = 1.5f;
+        e.SpeedMax = 4.5f;
+        e.SpreadAngle = 70f;
+        e.StartSize = 0.5f;
+        e.EndSizeFactor = 0.15f;
+        e.StartColor = Color.FromHex("#e8fdff");
+        e.EndColor = Color.FromHex("#2fd3e8").WithAlpha(0f);
+        e.Gravity = new Vector2(0f, 2.5f);
+        e.SortingLayer = PlayerLayer;
+        return e;
     }
 
     private static zDoor BuildDoor(SceneObject root, LevelDoor d, ObjectTemplate disappear, AudioClip sound)
@@ -430,8 +460,34 @@ internal static class LevelWorld
             // The burst plays on under the revival panel, which stops game time.
             e.UseUnscaledTime = true;
             e.SortingLayer = PlayerLayer;
+            DeathFlash(d);
         });
         return player;
+    }
+
+    /// <summary>
+    /// Behind the death's sparks, a pale ring of soul-light swells out of the spot and is gone; faint when the
+    /// player has turned flashes off.
+    /// </summary>
+    private static void DeathFlash(SceneObject d)
+    {
+        var o = d.CreateChild("Flash");
+        o.Transform.LocalPosition = Vector3.Zero;
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Sprite = PlayArt.DeathBurst;
+        e.Rate = 0f;
+        e.Burst = 1;
+        e.Duration = 0.05f;
+        e.Lifetime = 0.4f;
+        e.Speed = 0f;
+        e.StartSize = 0.6f;
+        e.EndSizeFactor = 7f;
+        var alpha = d.Engine.Services.ShakeAndFlashes() ? 0.85f : 0.2f;
+        e.StartColor = Color.FromHex("#e8fdff").WithAlpha(alpha);
+        e.EndColor = Color.FromHex("#7ff6ff").WithAlpha(0f);
+        e.UseUnscaledTime = true;
+        e.SortingLayer = PlayerLayer;
+        e.SortingOrder = -2;
     }
 
     private static void Trail(SceneObject o, Sprite sprite, Color colour)

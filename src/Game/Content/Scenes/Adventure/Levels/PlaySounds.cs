@@ -2,7 +2,7 @@ using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Content.Scenes.Adventure.Levels;
 
-/// <summary>The adventure's synthesised sounds: the soul's death, a key, a door, a lit checkpoint.</summary>
+/// <summary>The adventure's synthesised sounds: the soul's death, a key, a door, a lit checkpoint, the win's stars.</summary>
 internal static class PlaySounds
 {
     public const string DeathId = "adventure/death";
@@ -41,6 +41,30 @@ internal static class PlaySounds
         Attack = 0.06f, Decay = 0.1f, SustainLevel = 0.5f, Sustain = 0.1f, Release = 0.35f,
         Volume = 0.5f, NoiseMix = 0.1f, VibratoDepth = 0.3f, VibratoRate = 6f, Seed = 5,
     };
+
+    public const string StarId = "adventure/star";
+
+    /// <summary>A small bell for each star of the win panel, a step higher each time (C, E, G).</summary>
+    public static readonly SoundRecipe[] Stars =
+    {
+        StarChime(1046.5f, 21), StarChime(1318.5f, 22), StarChime(1568f, 23),
+    };
+
+    private static SoundRecipe StarChime(float hz, int seed) => new()
+    {
+        Waveform = Waveform.Sine, StartFrequency = hz, EndFrequency = hz * 1.02f,
+        Attack = 0.004f, Decay = 0.07f, SustainLevel = 0.4f, Sustain = 0.08f, Release = 0.4f,
+        Volume = 0.55f, NoiseMix = 0.03f, VibratoDepth = 0.12f, VibratoRate = 7f, Seed = seed,
+    };
+
+    /// <summary>Registers the win panel's three chimes and returns their clips, lowest first.</summary>
+    public static AudioClip[] RegisterStars(Engine engine)
+    {
+        var library = engine.Audio().Library;
+        var clips = new AudioClip[Stars.Length];
+        for (var i = 0; i < Stars.Length; i++) clips[i] = library.Register(StarId + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Stars[i]);
+        return clips;
+    }
 
     public sealed record Clips(AudioClip Death, AudioClip Key, AudioClip Door, AudioClip CheckPoint);
 

@@ -1,0 +1,91 @@
+using Ashenreach.Game.Shell;
+using System.Numerics;
+using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Game.Content.Scenes.Adventure.Levels;
+using Ashenreach.Platform;
+using static Ashenreach.Game.Tests.Adventure.Play.PlayFixture;
+
+namespace Ashenreach.Game.Tests.Adventure.Play;
+
+/// <summary>What answers the player in a level: the stars of a win, a brazier catching, a death.</summary>
+[Collection("Singletons")]
+public sealed class PlayFeelTests
+{
+    // Level 0: 3 stars up to 1 death and 140 s; a second death costs one, a slow run another.
+    [Theory]
+    [InlineData(0, 60f, 3)]
+    [InlineData(3, 60f, 2)]
+    [InlineData(3, 200f, 1)]
+    public void The_win_panels_lit_stars_pop_in_one_by_one_with_a_chime_each(int deaths, float seconds, int count)
+    {
+        var host = OpenLevel(0);
+        Player.deathCount = deaths;
+        Hud.second = seconds;
+        zGameController.instance!.f_Win();
+        var pop = Hud.panel_Win!.GetComponent<StarPop>()!;
+        var big = Enumerable.Range(0, 3).Select(i => Hud.Stars[i]!).ToArray();
+        host.Step();
+        Assert.Equal(0f, big[0].Transform.LocalScale.X);        // the first waits its turn
+        Assert.Equal(0, pop.Rung);
+
+        var rungAt = new List<int>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            host.Step();
+            if (pop.Rung > rungAt.Count) rungAt.Add(frame);
+            for (var i = count; i < 3; i++) Assert.Equal(1f, big[i].Transform.LocalScale.X);   // unlit: never staged
+        }
+        Assert.Equal(count, pop.Rung);
+        Assert.Equal(count, rungAt.Count);
+        Assert.All(rungAt.Zip(rungAt.Skip(1)), p => Assert.InRange(p.Second - p.First, 15, 21));   // about 0.3 s apart
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(1f, big[i].Transform.LocalScale.X);
+            Assert.Equal(1f, Hud.Stars[i + 3]!.Transform.LocalScale.X);
+            Assert.Equal(i < count ? 1 : 0, host.Engine.Audio().CountPlayed(PlaySounds.StarId + (i + 1)));
+        }
+        Assert.Equal(0f, host.Engine.Clock.TimeScale);         // the panel still holds game time
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.6f, StarPop.Overshoot)]
+    [InlineData(1f, 1f)]
+    [InlineData(5f, 1f)]
+    public void A_star_grows_past_its_size_and_settles(float t, float scale) => Assert.Equal(scale, StarPop.Grow(t), 3);
+
+    [Fact]
+    public void A_brazier_flares_and_Checkpoint_floats_up_once_when_it_catches()
+    {
+        var host = OpenLevel(3);
+        var brazier = host.Engine.ActiveScene.AllObjects().First(o => o.Tag == Tags.CheckPoint);
+        var light = brazier.GetComponent<CheckPointLight>()!;
+        var word = FloatingWord.OfHud(host.Engine)!;
+        Assert.False(word.Showing);
+        Assert.Equal(0, light.flare!.ParticleCount);
+
+        Player.GetComponent<RigidBody>()!.Position = brazier.Transform.Position.XY();
+        host.Step(3);
+        Assert.True(light.IsLit);
+        Assert.True(light.flare.ParticleCount > 10);
+        Assert.True(word.Showing);
+        Assert.Equal("Checkpoint", word.text!.Content);
+        // Over the brazier wherever the camera is, and rising.
+        float AboveBrazier()
+        {
+            var (w, h) = (host.Engine.Device.ScreenWidth, host.Engine.Device.ScreenHeight);
+            var screen = host.Engine.MainCamera!.WorldToScreen(brazier.Transform.Position.XY(), w, h);
+            var at = screen / word.canvas!.ScaleFactor(w, h);
+            Assert.Equal(at.X, word.text!.Widget.Offset.X, 1);
+            return word.text.Widget.Offset.Y - at.Y;
+        }
+        var y0 = AboveBrazier();
+        host.StepSeconds(0.5);
+        Assert.True(AboveBrazier() > y0 + 40f, "the word rises");
+        host.StepSeconds(0.7);
+        Assert.False(word.Showing);
+        Assert.False(word.text.Owner.ActiveSelf);
+    }
+}
