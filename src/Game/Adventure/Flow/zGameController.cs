@@ -63,11 +63,13 @@ public sealed class zGameController : Behaviour
     {
         if (Map is not { } map) return;
         // A stored run played back is not the player's run.
-        if (Singleton.Live(RunTrack.instance, Engine) is { Watching: not null }) return;
+        var track = Singleton.Live(RunTrack.instance, Engine);
+        if (track is { Watching: not null }) return;
         var c = map.IDCircleChoose;
         var l = map.IDLevelChoose;
         var records = Singleton.Live(zHighScoreController.instance, Engine);
-        var boards = Singleton.Live(LeaderBoardController.instance, Engine);
+        // An assisted run keeps its records here but does not go to the leaderboards.
+        var boards = track is { Assisted: true } ? null : Singleton.Live(LeaderBoardController.instance, Engine);
         if (records is null) return;
         if (Hud is { } hud && hud.second < records.GetHighScore_BestTime(c, l))
         {

@@ -58,7 +58,7 @@ public sealed class zPlayer : Behaviour
     {
         if (Map is { } map)
         {
-            life = LifeForLevel(map.IDLevelChoose);
+            life = LifeForLevel(map.IDLevelChoose) + (Levels.AssistOptions.Read(SavedKeys).ExtraLives ? Levels.AssistOptions.ExtraLifeCount : 0);
             ShowLife();
         }
         mRigid = Owner.GetComponent<RigidBody>();
@@ -127,7 +127,7 @@ public sealed class zPlayer : Behaviour
             checkPoint = other.Transform;
             foreach (var light in other.Owner.GetComponents<CheckPointLight>()) light.Light();
         }
-        if (tag == Tags.Orchid && !isDead)
+        if (tag == Tags.Orchid && !isDead && !Levels.AssistOptions.Read(SavedKeys).NoPoisonSwap)
         {
             timePoison = PoisonSeconds;
             isPoisoned = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Adventure.Flow;
+using Ashenreach.Game.Adventure.Player;
 using Ashenreach.Game.Adventure.Player.Levels;
 using Ashenreach.Game.Scenarios;
 using Ashenreach.Platform;
@@ -176,5 +177,119 @@ public sealed class BestRunTests : IDisposable
         Assert.Equal(frames / 60f, hud.second, 0.05f);
         Assert.Equal(before, records.GetHighScore_BestTime(0, 0));
         Assert.Null(_store.WatchNext);
+    }
+}
+
+/// <summary>The assist options: a slower game through the time scale only, extra lives, no leaderboard reports.</summary>
+[Collection("Singletons")]
+public sealed class AssistTests
+{
+    private sealed class FakeBoards : ILeaderboardService
+    {
+        public readonly List<(long Score, string Board)> Reports = new();
+        public bool IsSignedIn => true;
+        public string PlayerName => "p";
+        public void SignIn(Action<bool> completed) => completed(true);
+        public void ReportScore(long score, string leaderboardId, Action<bool> completed) { Reports.Add((score, leaderboardId)); completed(true); }
+        public void ShowLeaderboards() { }
+        public void ShowAchievements() { }
+        public event Action<LeaderboardScreen>? ScreenRequested { add { } remove { } }
+        public IReadOnlyList<LeaderboardDefinition> Boards => [];
+        public long? BestScore(string leaderboardId) => null;
+    }
+
+    private static RecordedRun Shipped => RecordedRun.Load(RecordedRun.PathOf("0_0"));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_assisted_win_keeps_its_records_on_the_device_and_reports_nothing(bool assisted)
+    {
+        var boards = new FakeBoards();
+        var (outcome, _, play) = LevelRunPlay.Replay("0_0", Shipped, setup: e =>
+        {
+            e.Services.Set<ILeaderboardService>(boards);
+            if (assisted) new AssistOptions(100, ExtraLives: true, NoPoisonSwap: false).Write(e.SavedKeys);
+        });
+        Assert.Equal(RunOutcome.Won, outcome);
+        var records = Singleton.Live(zHighScoreController.instance, play!.Engine)!;
+        Assert.True(records.GetHighScore_BestTime(0, 0) < 60);
+        Assert.Equal(0, records.GetHighScore_Deaths(0, 0));
+        play.Engine.Frame(1.0 / 60);
+        Assert.Equal(assisted ? 0 : 2, boards.Reports.Count);
+        var track = Singleton.Live(RunTrack.instance, play.Engine)!;
+        Assert.Equal(assisted, track.Assisted);
+        Assert.Equal(assisted, track.assistMark!.ActiveSelf);
+        Assert.Equal(zPlayer.LifeForLevel(0) + (assisted ? AssistOptions.ExtraLifeCount : 0), play.Player!.f_GetLife());
+    }
+
+    [Fact]
+    public void Half_speed_runs_the_same_steps_in_twice_the_frames()
+    {
+        (Vector3 At, int Frames, float Scale, float Second) Fall(int percent)
+        {
+            var play = LevelRunPlay.Open("0_0", setup: e => new AssistOptions(percent, false, false).Write(e.SavedKeys))!;
+            var track = Singleton.Live(RunTrack.instance, play.Engine)!;
+            while (track.Steps < 200) play.Step();
+            var hud = Singleton.Live(zUIGroupController.instance, play.Engine)!;
+            // The pause and play on keep the slower speed.
+            hud.f_PausePanel_TurnOn();
+            hud.f_PausePanel_TurnOff();
+            return (play.Player!.Transform.Position, play.Frame, play.Engine.Clock.TimeScale, hud.second);
+        }
+        var full = Fall(100);
+        var half = Fall(50);
+        Assert.Equal(full.At, half.At);
+        Assert.Equal(1f, full.Scale);
+        Assert.Equal(0.5f, half.Scale);
+        Assert.InRange(half.Frames, 2 * full.Frames - 2, 2 * full.Frames + 2);
+        Assert.Equal(full.Second, half.Second, 0.02f);
+    }
+
+    [Fact]
+    public void A_best_watched_at_half_speed_wins_in_twice_the_frames()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ashenreach-assist-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = BestRuns.InDataFolder(dir);
+            var (_, frames, _) = LevelRunPlay.Replay("0_0", Shipped, setup: e => e.Services.Set(store));
+            var play = LevelRunPlay.Open("0_0", setup: e => { e.Services.Set(store); store.WatchNext = ("0_0", 0.5f); })!;
+            while (!play.Won && play.Frame < 3 * frames) play.Step();
+            Assert.True(play.Won);
+            // 928 frames at full speed are 1856 (give or take the first frame's share) at half.
+            Assert.InRange(play.Frame, 2 * frames - 3, 2 * frames + 3);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
+
+[Collection("Singletons")]
+public sealed class RestartKeyTests
+{
+    [Fact]
+    public void Holding_R_restarts_the_level_once_however_long_it_is_held()
+    {
+        var play = LevelRunPlay.Open("0_0")!;
+        play.Hold(Panels.Both);
+        for (var i = 0; i < 60; i++) play.Step();
+        var first = Singleton.Live(RunTrack.instance, play.Engine);
+        var risen = play.Player!.Transform.Position;
+        play.Loop.ReportKey(Key.R, true);
+        var loads = new HashSet<RunTrack>();
+        // 0.3 s and well beyond: the key going down is the one restart, as the replay button is.
+        for (var i = 0; i < 40; i++)
+        {
+            play.Step();
+            if (Singleton.Live(RunTrack.instance, play.Engine) is { } t) loads.Add(t);
+        }
+        play.Loop.ReportKey(Key.R, false);
+        play.Step();
+        Assert.DoesNotContain(first!, loads);
+        Assert.Single(loads);
+        Assert.NotEqual(risen, play.Player!.Transform.Position);
     }
 }

@@ -26,6 +26,11 @@ public sealed class RunTrack : Behaviour
     /// <summary>The HUD's sign that a stored run is playing, and its speed text.</summary>
     public SceneObject? replaySign;
     public Text? replaySpeed;
+    /// <summary>The win panel's small mark of an assisted run.</summary>
+    public SceneObject? assistMark;
+    /// <summary>The assist options panel and its three option labels.</summary>
+    public SceneObject? assistPanel;
+    public Text? assistSpeedLabel, assistLivesLabel, assistPoisonLabel;
 
     public const float GhostAlpha = 0.4f;
 
@@ -44,6 +49,9 @@ public sealed class RunTrack : Behaviour
     public float WatchSpeed { get; private set; } = 1f;
     /// <summary>This run's win was kept as the new best.</summary>
     public bool StoredNewBest { get; private set; }
+    /// <summary>An assist option was on at some time in this run.</summary>
+    public bool Assisted { get; private set; }
+    private bool _noPoisonSwapUsed;
     public bool GhostShown => ghost.IsAlive() && ghost.ActiveSelf;
     public IReadOnlyList<Vector2>? BestTrail => _bestTrail;
     public RecordedRun? Best => _best;
@@ -81,6 +89,13 @@ public sealed class RunTrack : Behaviour
         }
         newBest?.SetActive(false);
         ghost?.SetActive(false);
+        assistMark?.SetActive(false);
+        assistPanel?.SetActive(false);
+        var assist = AssistOptions.Read(SavedKeys);
+        NoteAssist(assist);
+        ShowAssist(assist);
+        if (Hud is { } h) h.playSpeed = assist.Speed;
+        if (Time.TimeScale > 0f) Time.TimeScale = assist.Speed;
         replaySign?.SetActive(false);
         if (_store is null || _circle < 0) { watchButton?.SetActive(false); return; }
         _best = _store.Load(_circle, _level, Log);
@@ -148,6 +163,8 @@ public sealed class RunTrack : Behaviour
             Scenes.Load(Scenes.ActiveSceneName);
             return;
         }
+        // The assist panel belongs to the pause: once play goes on, it goes too.
+        if (assistPanel is { ActiveSelf: true } && Hud is { panel_Pause: { ActiveSelf: false } }) assistPanel.SetActive(false);
         if (_player is not { } player || !player.IsAlive()) return;
         if (player.isDead && !_wasDead)
         {
@@ -164,7 +181,9 @@ public sealed class RunTrack : Behaviour
     {
         _done = true;
         if (ghost.IsAlive()) ghost.SetActive(false);
-        if (Watching is not null || !_clean || _store is null || _circle < 0 || _steps.Count == 0) return;
+        if (Assisted && Watching is null) assistMark?.SetActive(true);
+        // Without the poison's swap the soul would not steer the same in a replay.
+        if (Watching is not null || !_clean || _noPoisonSwapUsed || _store is null || _circle < 0 || _steps.Count == 0) return;
         var run = ToRun(_steps);
         StoredNewBest = _store.Offer(_circle, _level, run, _trail, Log);
         if (StoredNewBest)
@@ -219,6 +238,44 @@ public sealed class RunTrack : Behaviour
     private void ShowSpeed()
     {
         if (replaySpeed.IsAlive()) replaySpeed.Content = WatchSpeed >= 2f ? "2x" : "1x";
+    }
+
+    private void NoteAssist(AssistOptions assist)
+    {
+        if (Watching is not null) return;
+        Assisted |= assist.Any;
+        _noPoisonSwapUsed |= assist.NoPoisonSwap;
+    }
+
+    // ---- the assist panel (opened from the pause panel) ---------------------------------------------
+
+    public void f_AssistOpen()
+    {
+        ShowAssist(AssistOptions.Read(SavedKeys));
+        assistPanel?.SetActive(true);
+    }
+
+    public void f_AssistClose() => assistPanel?.SetActive(false);
+
+    public void f_AssistSpeed() => ChangeAssist(a => a.NextSpeed());
+    public void f_AssistLives() => ChangeAssist(a => a with { ExtraLives = !a.ExtraLives });
+    public void f_AssistPoison() => ChangeAssist(a => a with { NoPoisonSwap = !a.NoPoisonSwap });
+
+    private void ChangeAssist(Func<AssistOptions, AssistOptions> change)
+    {
+        var assist = change(AssistOptions.Read(SavedKeys));
+        assist.Write(SavedKeys);
+        NoteAssist(assist);
+        ShowAssist(assist);
+        // The speed counts at once (the pause holds time until play goes on); the lives at the next start.
+        if (Watching is null && Hud is { } hud) hud.playSpeed = assist.Speed;
+    }
+
+    private void ShowAssist(AssistOptions assist)
+    {
+        if (assistSpeedLabel.IsAlive()) assistSpeedLabel.Content = $"Game speed {assist.SpeedPercent} %";
+        if (assistLivesLabel.IsAlive()) assistLivesLabel.Content = assist.ExtraLives ? "+5 lives at each start: on" : "+5 lives at each start: off";
+        if (assistPoisonLabel.IsAlive()) assistPoisonLabel.Content = assist.NoPoisonSwap ? "Orchids swap controls: no" : "Orchids swap controls: yes";
     }
 
     private static (bool, bool) Split(Panels p) => (p is Panels.Left or Panels.Both, p is Panels.Right or Panels.Both);

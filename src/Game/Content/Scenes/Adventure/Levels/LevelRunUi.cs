@@ -33,7 +33,10 @@ internal static class LevelRunUi
             var best = Text(frame, "NewBest", "New best", Top, new Vector2(300, 60), new Vector2(290, -440), 40, NewBestGold, bold: true);
             track.newBest = best.Owner;
             track.watchButton = LabelButton(frame, "WatchBest", "Watch best run", FlowArt.ButtonSecondary, Top, new Vector2(400, 90), new Vector2(-160, -440), track.f_WatchBest).Owner;
+            track.assistMark = Text(frame, "AssistMark", "assist", TopRight, new Vector2(160, 44), new Vector2(-110, -70), 32, FlowColors.Bone).Owner;
         }
+        if (hud.panel_Pause?.Transform.Find("Frame")?.Owner is { } pause)
+            LabelButton(pause, "Assist", "Assist options", FlowArt.ButtonSecondary, Top, new Vector2(360, 80), new Vector2(0, -390), track.f_AssistOpen);
 
         if (hud.time?.Owner.Transform.Parent?.Parent?.Owner is { } canvas)
         {
@@ -44,7 +47,26 @@ internal static class LevelRunUi
             var speed = LabelButton(sign, "Speed", "1x", FlowArt.ButtonSecondary, Bottom, new Vector2(160, 80), new Vector2(640, 60), track.f_ToggleWatchSpeed);
             track.replaySign = sign;
             track.replaySpeed = speed.Owner.Transform.Find("Label")?.Owner.GetComponent<Text>();
+            BuildAssist(canvas, track);
         }
         return track;
+    }
+
+    /// <summary>The assist options: each line a button that changes its option and says its state.</summary>
+    private static void BuildAssist(SceneObject canvas, RunTrack track)
+    {
+        var layer = Layer(canvas, "PanelAssist");
+        Shade(layer, "Shade", FlowColors.Shade);
+        var frame = Image(layer, "Frame", PlayArt.PanelFrame, Centre, new Vector2(1000, 760)).Owner;
+        frame.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Text(frame, "Title", "Assist options", Top, new Vector2(820, 104), new Vector2(0, -46), 58, FlowColors.Gold, bold: true);
+        Text(frame, "Note", "Runs with an assist keep their records here but go to no leaderboard.", Top, new Vector2(820, 60), new Vector2(0, -170), 32, FlowColors.Bone);
+        Text? Option(string name, float y, Action onClick) =>
+            LabelButton(frame, name, "", FlowArt.ButtonSecondary, Top, new Vector2(720, 96), new Vector2(0, y), onClick).Owner.Transform.Find("Label")?.Owner.GetComponent<Text>();
+        track.assistSpeedLabel = Option("Speed", -260, track.f_AssistSpeed);
+        track.assistLivesLabel = Option("Lives", -380, track.f_AssistLives);
+        track.assistPoisonLabel = Option("Poison", -500, track.f_AssistPoison);
+        LabelButton(frame, "Done", "Done", FlowArt.ButtonPrimary, Bottom, new Vector2(360, 100), new Vector2(0, 70), track.f_AssistClose);
+        track.assistPanel = layer;
     }
 }
