@@ -48,10 +48,11 @@ public static class LoadingScenes
 
         var missing = Layer(canvas, "Missing");
         Shade(missing, "Shade", FlowColors.Shade);
-        var panel = Image(missing, "Panel", FlowArt.Panel, Centre, new Vector2(900, 620)).Owner;
-        Text(panel, "Title", "A dead end", Top, new Vector2(800, 100), Vector2.Zero, 50, FlowColors.Gold, bold: true);
-        var message = Text(panel, "Message", zLoadingController.MissingMessage, Centre, new Vector2(780, 200), new Vector2(0, 70), 54, FlowColors.Bone, bold: true);
-        LabelButton(panel, "Back", BackLabel, FlowArt.ButtonPrimary, Bottom, new Vector2(460, 124), new Vector2(0, 70), loader.f_BackToMap);
+        // The adventure's gold frame, its title in the frame's strip (46 to 150 pixels below the top edge).
+        var panel = Image(missing, "Panel", Levels.PlayArt.PanelFrame, Centre, new Vector2(1000, 700)).Owner;
+        Text(panel, "Title", "A dead end", Top, new Vector2(820, 104), new Vector2(0, -46), 58, FlowColors.Gold, bold: true);
+        var message = Text(panel, "Message", zLoadingController.MissingMessage, Centre, new Vector2(820, 200), new Vector2(0, 30), 54, FlowColors.Bone, bold: true);
+        LabelButton(panel, "Back", BackLabel, FlowArt.ButtonPrimary, Bottom, new Vector2(460, 124), new Vector2(0, 90), loader.f_BackToMap);
         loader.panel_Missing = missing;
         loader.missingText = message;
         missing.SetActive(false);

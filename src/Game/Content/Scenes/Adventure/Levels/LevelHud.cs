@@ -40,6 +40,8 @@ internal static class LevelHud
         top.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 1f);
         top.GetComponent<Widget>()!.Size = new Vector2(0f, 150f);
 
+        Plate(top, "LivesPlate", TopLeft, new Vector2(320, 116), new Vector2(88, -67));
+        Plate(top, "TimePlate", Top, new Vector2(440, 116), new Vector2(-20, -67));
         Glyph(top, "LivesIcon", PlayArt.IconLives, TopLeft, new Vector2(110, -75));
         ControlsSwapped(top);
         hud.life = Text(top, "Lives", "0", TopLeft, new Vector2(160, 100), new Vector2(230, -75), 64, FlowColors.Soul, bold: true, TextAlignment.MiddleLeft);
@@ -129,6 +131,9 @@ internal static class LevelHud
 
     private static void Glyph(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset) =>
         Image(parent, name, sprite, anchor, new Vector2(100), offset).RaycastTarget = false;
+
+    private static void Plate(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset) =>
+        Image(parent, name, PlayArt.CounterPlate, anchor, size, offset).RaycastTarget = false;
 
     private static Button SquareButton(SceneObject parent, string name, Sprite icon, Vector2 anchor, Vector2 offset, Action onClick) =>
         Button(parent, name, icon, anchor, new Vector2(120), offset, onClick);

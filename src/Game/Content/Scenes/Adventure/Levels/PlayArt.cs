@@ -36,6 +36,8 @@ internal static class PlayArt
     public static readonly Sprite HintRight = Ui("adventure/hud/touch_hint_right", 400, 400);
     public static readonly Sprite IconTimer = Ui("adventure/hud/icon_timer", 128, 128);
     public static readonly Sprite IconLives = Ui("adventure/hud/icon_lives", 128, 128);
+    /// <summary>The dark plate behind the lives and the timer, so the level's scenery never runs behind a number.</summary>
+    public static readonly Sprite CounterPlate = Ui("adventure/hud/counter_plate", 440, 128);
     public static readonly Sprite IconPause = Ui("adventure/hud/icon_pause", 128, 128);
     public static readonly Sprite SoundOn = Ui("adventure/hud/icon_sound_on", 128, 128);
     public static readonly Sprite SoundOff = Ui("adventure/hud/icon_sound_off", 128, 128);
