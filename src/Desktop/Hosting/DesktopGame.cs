@@ -32,7 +32,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly HostContext _ctx;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input;
     private readonly DebugOverlay _overlay = new();
     private readonly Stopwatch _frameClock = new();
     private readonly Stopwatch _engineFrameClock = new();
@@ -54,6 +54,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public DesktopGame(HostContext context)
     {
         _ctx = context;
+        _input = new DesktopInput(context.Log);
         var o = context.Options;
         var s = context.Settings;
         _loop = new HostLoop(context.Engine, frameLimit: o.Frames,

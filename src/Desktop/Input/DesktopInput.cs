@@ -7,20 +7,29 @@ namespace Ashenreach.Desktop.Input;
 
 /// <summary>
 /// Reads the window's devices each frame and reports them to the host loop: the left mouse button is the
-/// first finger (and the pointer), real touches are fingers numbered from 0 in the order they land, keys
+/// first finger (and the pointer), real touches (SDL's touch screen, else MonoGame's touch panel) are
+/// fingers numbered from 0 in the order they land and win over the mouse while any is down, keys
 /// are keys, the wheel is reported in notches. Screen positions have the origin at the bottom-left. The
 /// loop decides whether the game or a covering ad hears them.
 /// </summary>
 internal sealed class DesktopInput
 {
     private readonly bool[] _keysDown = new bool[KeyMap.All.Count];
-    private readonly Dictionary<int, (int Finger, Vector2 Last)> _touchFingers = new();
-    private readonly HashSet<int> _seenTouches = new();
-    private readonly List<int> _gone = new();
+    private readonly SdlTouch _sdl;
+    private readonly FingerMap _fingerMap = new();
+    private readonly List<FingerRecord> _records = new();
+    private readonly List<FingerReport> _reports = new();
+    private bool _noTouchPanel;
+    private bool _mouseHeldFromTouch;
     private int _lastWheel;
     private bool _wheelKnown;
     private bool _mouseDown;
     private bool _secondaryDown;
+
+    public DesktopInput(IDebugLog log)
+    {
+        _sdl = new SdlTouch(log);
+    }
 
     /// <summary>The keyboard state of this frame (the host reads its own keys from it).</summary>
     public KeyboardState Keyboard { get; private set; }
@@ -45,8 +54,21 @@ internal sealed class DesktopInput
             engine.ReportKey(keys[i].Engine, down || AnyOtherDown(i));
         }
 
-        var touchActive = PollTouches(engine, screenHeight);
-        if (!touchActive) PollMouse(engine, screenWidth, screenHeight, windowActive);
+        var touchActive = PollTouches(engine, screenWidth, screenHeight, windowActive);
+        // While a finger is on the glass the mouse is left alone, and a left button still held from then
+        // (a system that turns touches into clicks anyway) is not taken for a second finger.
+        var mouse = Mouse.GetState();
+        if (touchActive)
+        {
+            _mouseHeldFromTouch = mouse.LeftButton == ButtonState.Pressed;
+            // A mouse drag that a finger interrupts hands finger 0 over to the finger.
+            _mouseDown = false;
+        }
+        else
+        {
+            if (mouse.LeftButton == ButtonState.Released) _mouseHeldFromTouch = false;
+            PollMouse(engine, mouse, screenWidth, screenHeight, windowActive && !_mouseHeldFromTouch);
+        }
     }
 
     private bool AnyOtherDown(int index)
@@ -57,9 +79,8 @@ internal sealed class DesktopInput
         return false;
     }
 
-    private void PollMouse(HostLoop engine, int screenWidth, int screenHeight, bool windowActive)
+    private void PollMouse(HostLoop engine, MouseState mouse, int screenWidth, int screenHeight, bool windowActive)
     {
-        var mouse = Mouse.GetState();
         var position = new Vector2(mouse.X, screenHeight - mouse.Y);
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < screenWidth && mouse.Y < screenHeight;
         var buttonDown = mouse.LeftButton == ButtonState.Pressed && windowActive;
@@ -79,8 +100,25 @@ internal sealed class DesktopInput
         _wheelKnown = true;
     }
 
-    private bool PollTouches(HostLoop engine, int screenHeight)
+    private bool PollTouches(HostLoop engine, int screenWidth, int screenHeight, bool windowActive)
     {
+        if (_sdl.Available) _sdl.Read(_records);
+        else ReadTouchPanel(screenWidth, screenHeight);
+        if (windowActive) _fingerMap.Map(_records, screenWidth, screenHeight, _reports);
+        else _fingerMap.ReleaseAll(_reports);
+        foreach (var r in _reports)
+        {
+            engine.ReportFinger(r.Finger, r.Position, r.Down);
+            if (r.Finger == 0) engine.ReportPointer(r.Position, r.Down);
+        }
+        return _fingerMap.DownCount > 0;
+    }
+
+    /// <summary>MonoGame's own touch panel, where SDL's touch state cannot be read.</summary>
+    private void ReadTouchPanel(int screenWidth, int screenHeight)
+    {
+        _records.Clear();
+        if (_noTouchPanel || screenWidth <= 0 || screenHeight <= 0) return;
         TouchCollection touches;
         try
         {
@@ -89,47 +127,11 @@ internal sealed class DesktopInput
         catch (InvalidOperationException)
         {
             // The window has no touch panel (most desktops): the mouse is the only finger.
-            return false;
+            _noTouchPanel = true;
+            return;
         }
-        _seenTouches.Clear();
         foreach (var t in touches)
-        {
-            _seenTouches.Add(t.Id);
-            var position = new Vector2(t.Position.X, screenHeight - t.Position.Y);
-            int finger;
-            if (_touchFingers.TryGetValue(t.Id, out var known)) finger = known.Finger;
-            else
-            {
-                if (t.State is TouchLocationState.Released or TouchLocationState.Invalid) continue;
-                finger = LowestFreeFinger();
-            }
-            _touchFingers[t.Id] = (finger, position);
-            var down = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
-            engine.ReportFinger(finger, position, down);
-            if (finger == 0) engine.ReportPointer(position, down);
-            if (!down) _touchFingers.Remove(t.Id);
-        }
-        _gone.Clear();
-        foreach (var id in _touchFingers.Keys)
-            if (!_seenTouches.Contains(id)) _gone.Add(id);
-        // A touch the system dropped without a release still ends, where it was last seen.
-        foreach (var id in _gone)
-        {
-            var (finger, last) = _touchFingers[id];
-            engine.ReportFinger(finger, last, false);
-            if (finger == 0) engine.ReportPointer(last, false);
-            _touchFingers.Remove(id);
-        }
-        return _touchFingers.Count > 0;
-    }
-
-    private int LowestFreeFinger()
-    {
-        for (var f = 0; ; f++)
-        {
-            var taken = false;
-            foreach (var v in _touchFingers.Values) taken |= v.Finger == f;
-            if (!taken) return f;
-        }
+            if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved)
+                _records.Add(new FingerRecord(0, t.Id, t.Position.X / screenWidth, t.Position.Y / screenHeight));
     }
 }
