@@ -4,7 +4,7 @@ using Ashenreach.LevelTool;
 // dotnet run --project tools/Levels -- find C_L [C_L ...] | find all | levels [--pictures DIR]
 if (args.Length == 0)
 {
-    Console.WriteLine("usage: find C_L... | find all   (writes src/Game/Content/Runs/C_L.run)");
+    Console.WriteLine("usage: find C_L... | find all [--out DIR]   (writes src/Game/Content/Runs/C_L.run, or DIR/C_L.run)");
     Console.WriteLine("       levels [--pictures DIR]   (the level sheet; pictures default to docs/levels)");
     return 2;
 }
@@ -13,7 +13,16 @@ switch (args[0])
 {
     case "find":
     {
-        var levels = args.Skip(1).SelectMany(a => a == "all" ? Ashenreach.Game.Content.Scenes.Adventure.Levels.LevelScenes.Names : [a]).ToList();
+        var rest = args.Skip(1).ToList();
+        var outAt = rest.IndexOf("--out");
+        var folder = Path.Combine(root, "src", "Game", "Content", "Runs");
+        if (outAt >= 0 && outAt + 1 < rest.Count)
+        {
+            folder = Path.GetFullPath(rest[outAt + 1]);
+            rest.RemoveRange(outAt, 2);
+            Directory.CreateDirectory(folder);
+        }
+        var levels = rest.SelectMany(a => a == "all" ? Ashenreach.Game.Content.Scenes.Adventure.Levels.LevelScenes.Names : [a]).ToList();
         var failed = 0;
         foreach (var level in levels)
         {
@@ -23,7 +32,7 @@ switch (args[0])
                 failed++;
                 continue;
             }
-            var path = Path.Combine(root, "src", "Game", "Content", "Runs", level + ".run");
+            var path = Path.Combine(folder, level + ".run");
             var layout = LevelFile.Load(LevelFile.PathOf(level));
             File.WriteAllText(path, run.Write($"{level} ({layout.Title}): a winning run, {run.Seconds():F1} s, found by tools/Levels"));
             Console.WriteLine($"{level}: wrote {Path.GetRelativePath(root, path)} ({run.Changes.Count} changes, {run.Seconds():F1} s)");

@@ -13,12 +13,15 @@ public sealed class LevelAutopilot
     private readonly IReadOnlyList<(int Column, int Row)> _path;
     private int _next = 1;
 
-    public LevelAutopilot(LevelLayout layout)
+    /// <summary>A pilot along the level's path, heading first for the path's cell <paramref name="from"/>
+    /// (1, the first after the start, unless a run is taken over part-way).</summary>
+    public LevelAutopilot(LevelLayout layout, int from = 1)
     {
         var result = LevelPathSearch.Search(layout);
         if (!result.Found) throw new InvalidOperationException(layout.File + ": no path to steer along");
         _path = result.Path;
         _layout = layout;
+        _next = Math.Clamp(from, 1, _path.Count);
     }
 
     public bool Finished => _next >= _path.Count;
