@@ -87,6 +87,11 @@ public sealed class RunTrack : Behaviour
             _circle = map.IDCircleChoose;
             _level = map.IDLevelChoose;
         }
+        else if (LevelOfScene(Scenes.ActiveSceneName) is { } direct)
+        {
+            // A level opened directly keeps no records, but its best run and ghost are the player's all the same.
+            (_circle, _level) = direct;
+        }
         newBest?.SetActive(false);
         ghost?.SetActive(false);
         assistMark?.SetActive(false);
@@ -151,6 +156,12 @@ public sealed class RunTrack : Behaviour
     protected override void Update()
     {
         if (Watching is null) return;
+        // A replay needs no teaching: the tutorial the level opens with is closed for it.
+        if (Hud is { IsTutorialOpen: true } hud)
+        {
+            hud.f_TutorialPanel_TurnOff();
+            Time.TimeScale = WatchSpeed;
+        }
         if (Input.GetKeyDown(Key.D2) || Input.GetKeyDown(Key.D1)) SetWatchSpeed(Input.GetKeyDown(Key.D2) ? 2f : 1f);
     }
 
@@ -181,6 +192,7 @@ public sealed class RunTrack : Behaviour
     {
         _done = true;
         if (ghost.IsAlive()) ghost.SetActive(false);
+        replaySign?.SetActive(false);
         if (Assisted && Watching is null) assistMark?.SetActive(true);
         // Without the poison's swap the soul would not steer the same in a replay.
         if (Watching is not null || !_clean || _noPoisonSwapUsed || _store is null || _circle < 0 || _steps.Count == 0) return;
@@ -276,6 +288,12 @@ public sealed class RunTrack : Behaviour
         if (assistSpeedLabel.IsAlive()) assistSpeedLabel.Content = $"Game speed {assist.SpeedPercent} %";
         if (assistLivesLabel.IsAlive()) assistLivesLabel.Content = assist.ExtraLives ? "+5 lives at each start: on" : "+5 lives at each start: off";
         if (assistPoisonLabel.IsAlive()) assistPoisonLabel.Content = assist.NoPoisonSwap ? "Orchids swap controls: no" : "Orchids swap controls: yes";
+    }
+
+    private static (int, int)? LevelOfScene(string name)
+    {
+        var cut = name.IndexOf('_');
+        return cut > 0 && int.TryParse(name.AsSpan(0, cut), out var c) && int.TryParse(name.AsSpan(cut + 1), out var l) && c >= 0 && l >= 0 ? (c, l) : null;
     }
 
     private static (bool, bool) Split(Panels p) => (p is Panels.Left or Panels.Both, p is Panels.Right or Panels.Both);
