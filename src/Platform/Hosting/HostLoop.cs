@@ -148,6 +148,9 @@ public sealed class HostLoop
         Engine.Input.ReportKey(key, down);
     }
 
+    /// <summary>The gamepad buttons held; while an ad covers the game they are let go.</summary>
+    public void ReportPad(PadButton held) => Engine.Input.ReportPad(CoveringOverlay is null ? held : PadButton.None);
+
     public void ReportWheel(float notches)
     {
         if (CoveringOverlay is null) Engine.Input.ReportWheel(notches);

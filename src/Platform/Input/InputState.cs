@@ -28,6 +28,8 @@ public sealed class InputState
     private float _reportedWheel;
     private bool _reportedSecondaryDown;
     private bool _secondaryTappedSinceSnapshot;
+    private PadButton _reportedPad;
+    private PadButton _padTappedSinceSnapshot;
 
     // The snapshot of the current frame.
     private readonly List<Touch> _touches = new();
@@ -83,6 +85,16 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Every gamepad button held now (all pads together).</summary>
+    public void ReportPad(PadButton held)
+    {
+        lock (_gate)
+        {
+            _padTappedSinceSnapshot |= held & ~_reportedPad;
+            _reportedPad = held;
+        }
+    }
+
     public void ReportWheel(float notches)
     {
         lock (_gate) _reportedWheel += notches;
@@ -111,6 +123,16 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => _released[(int)key];
     public bool AnyKeyDown { get; private set; }
 
+    /// <summary>True while any of <paramref name="buttons"/> is held on a gamepad.</summary>
+    public bool GetPad(PadButton buttons) => (PadHeld & buttons) != 0;
+    /// <summary>True in the frame one of <paramref name="buttons"/> went down.</summary>
+    public bool GetPadDown(PadButton buttons) => (PadPressed & buttons) != 0;
+    /// <summary>True in the frame one of <paramref name="buttons"/> came up.</summary>
+    public bool GetPadUp(PadButton buttons) => (PadReleased & buttons) != 0;
+    public PadButton PadHeld { get; private set; }
+    public PadButton PadPressed { get; private set; }
+    public PadButton PadReleased { get; private set; }
+
     internal void Snapshot()
     {
         lock (_gate)
@@ -119,6 +141,7 @@ public sealed class InputState
             SnapshotKeys();
             SnapshotPointer();
             SnapshotSecondary();
+            SnapshotPad();
             Wheel = _reportedWheel;
             _reportedWheel = 0;
         }
@@ -186,6 +209,16 @@ public sealed class InputState
             AnyKeyDown |= _pressed[k];
         }
         _keysTappedSinceSnapshot.Clear();
+    }
+
+    private void SnapshotPad()
+    {
+        // A press shorter than a frame is still held for one frame.
+        var now = _reportedPad | (_padTappedSinceSnapshot & ~PadHeld);
+        PadPressed = now & ~PadHeld;
+        PadReleased = PadHeld & ~now;
+        PadHeld = now;
+        _padTappedSinceSnapshot = PadButton.None;
     }
 
     private void SnapshotSecondary()

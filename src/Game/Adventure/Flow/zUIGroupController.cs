@@ -83,10 +83,10 @@ public sealed class zUIGroupController : Behaviour
         ShowTime();
         var input = Input;
         if (input.GetKeyDown(Key.R)) f_replay();
-        if (input.GetKeyDown(Key.Escape)) TogglePause();
+        if (input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.Start)) TogglePause();
     }
 
-    /// <summary>Escape pauses, and from the pause panel it plays on; over other panels it does nothing.</summary>
+    /// <summary>Escape (or a gamepad's Start) pauses, and from the pause panel it plays on; over other panels it does nothing.</summary>
     private void TogglePause()
     {
         if (IsOpen(panel_Pause)) f_PausePanel_TurnOff();

@@ -70,6 +70,9 @@ public sealed class zPlayer : Behaviour
         PS_Poison?.SetActive(false);
     }
 
+    public const PadButton LeftPanelPad = PadButton.LeftTrigger | PadButton.LeftShoulder;
+    public const PadButton RightPanelPad = PadButton.RightTrigger | PadButton.RightShoulder;
+
     /// <summary>Revivals a level starts with: later levels are stingier.</summary>
     public static int LifeForLevel(int level) => level <= 3 ? 5 : level <= 6 ? 4 : 3;
 
@@ -80,6 +83,11 @@ public sealed class zPlayer : Behaviour
         if (input.GetKeyUp(Key.A) || input.GetKeyUp(Key.Left)) isMoveLeft = false;
         if (input.GetKeyDown(Key.D) || input.GetKeyDown(Key.Right)) isMoveRight = true;
         if (input.GetKeyUp(Key.D) || input.GetKeyUp(Key.Right)) isMoveRight = false;
+        // A gamepad's left trigger or shoulder is the left panel, the right ones the right panel.
+        if (input.GetPadDown(LeftPanelPad)) isMoveLeft = true;
+        if (input.GetPadUp(LeftPanelPad) && !input.GetPad(LeftPanelPad)) isMoveLeft = false;
+        if (input.GetPadDown(RightPanelPad)) isMoveRight = true;
+        if (input.GetPadUp(RightPanelPad) && !input.GetPad(RightPanelPad)) isMoveRight = false;
         if (input.GetKeyUp(Key.M)) f_Revival_Yes();
         if (input.GetKeyUp(Key.N)) Hud?.f_TestMode();
     }
