@@ -153,6 +153,11 @@ public sealed class BestRunTests : IDisposable
         var play = LevelRunPlay.Open("0_0", LevelRunPlay.ScriptOf(Shipped("0_0")), e => { e.Services.Set(_store); e.SavedKeys.WriteInt(BestRuns.GhostsOffKey, 1); })!;
         for (var i = 0; i < 120; i++) play.Step();
         Assert.False(Track(play).GhostShown);
+        // Turned on again from the assist panel, it joins the run at once.
+        Track(play).f_ToggleGhost();
+        for (var i = 0; i < 5; i++) play.Step();
+        Assert.True(Track(play).GhostShown);
+        Assert.Equal(0, play.Engine.SavedKeys.ReadInt(BestRuns.GhostsOffKey));
     }
 
     [Theory]

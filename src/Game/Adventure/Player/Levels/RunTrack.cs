@@ -30,7 +30,7 @@ public sealed class RunTrack : Behaviour
     public SceneObject? assistMark;
     /// <summary>The assist options panel and its three option labels.</summary>
     public SceneObject? assistPanel;
-    public Text? assistSpeedLabel, assistLivesLabel, assistPoisonLabel;
+    public Text? assistSpeedLabel, assistLivesLabel, assistPoisonLabel, ghostLabel;
 
     public const float GhostAlpha = 0.4f;
 
@@ -117,7 +117,7 @@ public sealed class RunTrack : Behaviour
                 if (Hud is { } hud) hud.playSpeed = WatchSpeed;
             }
         }
-        if (Watching is null && _best is not null && SavedKeys.ReadInt(BestRuns.GhostsOffKey) == 0)
+        if (Watching is null && _best is not null && GhostsOn)
             _bestTrail = _store.LoadTrail(_circle, _level, Log);
         watchButton?.SetActive(_best is not null);
     }
@@ -273,6 +273,22 @@ public sealed class RunTrack : Behaviour
     public void f_AssistLives() => ChangeAssist(a => a with { ExtraLives = !a.ExtraLives });
     public void f_AssistPoison() => ChangeAssist(a => a with { NoPoisonSwap = !a.NoPoisonSwap });
 
+    public bool GhostsOn => SavedKeys.ReadInt(BestRuns.GhostsOffKey) == 0;
+
+    /// <summary>Turns the ghost off or on, from now on in this run too.</summary>
+    public void f_ToggleGhost()
+    {
+        var on = !GhostsOn;
+        SavedKeys.WriteInt(BestRuns.GhostsOffKey, on ? 0 : 1);
+        if (!on)
+        {
+            _bestTrail = null;
+            ghost?.SetActive(false);
+        }
+        else if (Watching is null && _store is not null && _best is not null && !_done) _bestTrail = _store.LoadTrail(_circle, _level, Log);
+        ShowAssist(AssistOptions.Read(SavedKeys));
+    }
+
     private void ChangeAssist(Func<AssistOptions, AssistOptions> change)
     {
         var assist = change(AssistOptions.Read(SavedKeys));
@@ -287,6 +303,7 @@ public sealed class RunTrack : Behaviour
     {
         if (assistSpeedLabel.IsAlive()) assistSpeedLabel.Content = $"Game speed {assist.SpeedPercent} %";
         if (assistLivesLabel.IsAlive()) assistLivesLabel.Content = assist.ExtraLives ? "+5 lives at each start: on" : "+5 lives at each start: off";
+        if (ghostLabel.IsAlive()) ghostLabel.Content = GhostsOn ? "Ghost of your best run: on" : "Ghost of your best run: off";
         if (assistPoisonLabel.IsAlive()) assistPoisonLabel.Content = assist.NoPoisonSwap ? "Orchids swap controls: no" : "Orchids swap controls: yes";
     }
 

@@ -57,15 +57,16 @@ internal static class LevelRunUi
     {
         var layer = Layer(canvas, "PanelAssist");
         Shade(layer, "Shade", FlowColors.Shade);
-        var frame = Image(layer, "Frame", PlayArt.PanelFrame, Centre, new Vector2(1000, 760)).Owner;
+        var frame = Image(layer, "Frame", PlayArt.PanelFrame, Centre, new Vector2(1000, 880)).Owner;
         frame.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 0.5f);
         Text(frame, "Title", "Assist options", Top, new Vector2(820, 104), new Vector2(0, -46), 58, FlowColors.Gold, bold: true);
-        Text(frame, "Note", "Runs with an assist keep their records here but go to no leaderboard.", Top, new Vector2(820, 60), new Vector2(0, -170), 32, FlowColors.Bone);
+        Text(frame, "Note", "Runs with an assist keep their records here but go to no leaderboard. The ghost is no assist.", Top, new Vector2(820, 60), new Vector2(0, -170), 32, FlowColors.Bone);
         Text? Option(string name, float y, Action onClick) =>
             LabelButton(frame, name, "", FlowArt.ButtonSecondary, Top, new Vector2(720, 96), new Vector2(0, y), onClick).Owner.Transform.Find("Label")?.Owner.GetComponent<Text>();
         track.assistSpeedLabel = Option("Speed", -260, track.f_AssistSpeed);
-        track.assistLivesLabel = Option("Lives", -380, track.f_AssistLives);
-        track.assistPoisonLabel = Option("Poison", -500, track.f_AssistPoison);
+        track.assistLivesLabel = Option("Lives", -370, track.f_AssistLives);
+        track.assistPoisonLabel = Option("Poison", -480, track.f_AssistPoison);
+        track.ghostLabel = Option("Ghost", -590, track.f_ToggleGhost);
         LabelButton(frame, "Done", "Done", FlowArt.ButtonPrimary, Bottom, new Vector2(360, 100), new Vector2(0, 70), track.f_AssistClose);
         track.assistPanel = layer;
     }
