@@ -159,6 +159,8 @@ public static class RagdollTemplate
         ragdoll.torch = torch;
         ragdoll.ragdollParts = parts;
 
+        FrostLooks.AddTo(root, stand);
+
         stand.ragdollScript = ragdoll;
         stand.ragdollFacingRight = true;
         stand.walkCycleTimer = Tuning.WalkCycleTimer;
