@@ -18,16 +18,20 @@ public sealed class SandboxWeaponsWindowTests : IDisposable
     private static bool Metal(SKColor c) => Png.Near(c, "#9aa6b2", 30) || Png.Near(c, "#6c7884", 30) || Png.Near(c, "#c4ccd4", 24);
     private static bool Brass(SKColor c) => Png.Near(c, "#f5c542", 40) || Png.Near(c, "#d9a62b", 40);
     private static bool Skin(SKColor c) => Png.Near(c, "#f1c7a1", 30);
+    /// <summary>The skin under a frozen body's icy tint.</summary>
+    private static bool FrozenSkin(SKColor c) => Png.Near(c, "#859fa1", 30);
     private static bool Cap(SKColor c) => Png.Near(c, "#e8523f", 40);
+    /// <summary>The cap of the frozen shooter, under the icy tint.</summary>
+    private static bool FrozenCap(SKColor c) => Png.Near(c, "#804240", 30);
 
-    /// <summary>The middle x of the red cap pixels in a band of the window, or null.</summary>
+    /// <summary>The middle x of the shooter's (frozen, so icy) red cap pixels in a band of the window, or null.</summary>
     private static double? CapX(Png png, int y0, int y1)
     {
         double sx = 0;
         var n = 0;
         for (var y = y0; y < y1; y++)
             for (var x = 0; x < 1150; x++)
-                if (Cap(png.At(x, y))) { sx += x; n++; }
+                if (Cap(png.At(x, y)) || FrozenCap(png.At(x, y))) { sx += x; n++; }
         return n < 30 ? null : sx / n;
     }
 
@@ -97,7 +101,7 @@ public sealed class SandboxWeaponsWindowTests : IDisposable
         using (var dead = new Png(Shot("dead")))
         {
             Assert.True(dead.Share(940, 270, 990, 320, Skin) < 0.05, "the target's head is no longer up");
-            Assert.True(dead.Share(620, 270, 670, 320, Skin) > 0.1, "the frozen shooter still stands");
+            Assert.True(dead.Share(620, 270, 670, 320, FrozenSkin) > 0.1, "the frozen shooter still stands");
         }
 
         // The camera follows the selected car, so the world (the shooter's cap) moves right on the screen
