@@ -34,6 +34,6 @@ public sealed class GhostWindowTests : IDisposable
             Assert.True(replay.Share(590, 60, 740, 105, c => c.Red > 200 && c.Green > 200 && c.Blue > 170) > 0.02, "the timer");
         }
         using (var assist = new Png(Path.Combine(_dir, "assist.png")))
-            Assert.True(assist.Share(500, 150, 780, 195, c => Png.Near(c, "#ffcf4a", 40)) > 0.05, "the assist panel's gold title");
+            Assert.True(assist.Share(500, 105, 780, 160, c => Png.Near(c, "#ffcf4a", 40)) > 0.05, "the assist panel's gold title");
     }
 }
