@@ -54,6 +54,10 @@ public sealed class zChooseMapsController : Behaviour
     private IEnumerator<Wait> i_f_LoadCircle(int id)
     {
         if (Map(Engine) is { } map) map.IDCircleChoose = id;
+        // The circle's levels show as the circle buttons start to fall, not a second later on an empty screen.
+        foreach (var group in Levels_Group) group?.SetActive(false);
+        if (id >= 0 && id < Levels_Group.Length) Levels_Group[id]?.SetActive(true);
+        Levels?.SetActive(true);
         foreach (var button in btn_Circle)
         {
             Animate(button, PopupFall);
@@ -61,9 +65,6 @@ public sealed class zChooseMapsController : Behaviour
         }
         yield return Wait.Seconds(CircleSettleSeconds);
         Circles?.SetActive(false);
-        foreach (var group in Levels_Group) group?.SetActive(false);
-        if (id >= 0 && id < Levels_Group.Length) Levels_Group[id]?.SetActive(true);
-        Levels?.SetActive(true);
     }
 
     public void f_UnLoadCircles()

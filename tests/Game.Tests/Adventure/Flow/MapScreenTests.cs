@@ -96,14 +96,20 @@ public class MapScreenTests
         host.SavedKeys.WriteInt("Circle_Unlock", 1);
         var controller = OpenMap(host);
         controller.f_LoadCircle(0);
+        host.Step();
+        // A circle's levels show as its buttons start to fall, with no empty screen between.
+        Assert.True(At(host, "Canvas/Levels").ActiveSelf);
+        Assert.True(At(host, "Canvas/Levels/Group_0").ActiveSelf);
+        Assert.True(At(host, "Canvas/Circles").ActiveSelf);
         host.StepSeconds(0.15);
         controller.f_LoadCircle(1);
+        host.Step();
+        Assert.True(At(host, "Canvas/Levels/Group_1").ActiveSelf);
+        Assert.False(At(host, "Canvas/Levels/Group_0").ActiveSelf);
 
-        // When the first tap's group would have appeared, nothing has changed yet.
-        host.StepSeconds(GroupShownAfter - 0.15 + 0.05);
-        Assert.False(At(host, "Canvas/Levels").ActiveSelf);
-
-        host.StepSeconds(0.2);
+        // The circle buttons are put away once they have fallen.
+        host.StepSeconds(GroupShownAfter + 0.05);
+        Assert.False(At(host, "Canvas/Circles").ActiveSelf);
         Assert.True(At(host, "Canvas/Levels").ActiveSelf);
         Assert.True(At(host, "Canvas/Levels/Group_1").ActiveSelf);
         Assert.False(At(host, "Canvas/Levels/Group_0").ActiveSelf);
