@@ -35,6 +35,7 @@ internal static class KeyMap
             (Keys.LeftControl, Key.LeftControl), (Keys.RightControl, Key.RightControl),
             (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt),
             (Keys.OemPlus, Key.Plus), (Keys.Add, Key.Plus), (Keys.OemMinus, Key.Minus), (Keys.Subtract, Key.Minus),
+            (Keys.OemOpenBrackets, Key.LeftBracket), (Keys.OemCloseBrackets, Key.RightBracket), (Keys.OemPeriod, Key.Period),
         ]);
         return list.ToArray();
     }

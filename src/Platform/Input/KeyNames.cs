@@ -6,6 +6,7 @@ public static class KeyNames
     private static readonly Dictionary<string, Key> Aliases = new(StringComparer.OrdinalIgnoreCase)
     {
         ["+"] = Key.Plus, ["-"] = Key.Minus, ["Esc"] = Key.Escape, ["Back"] = Key.Escape,
+        ["["] = Key.LeftBracket, ["]"] = Key.RightBracket, ["."] = Key.Period,
     };
 
     public static bool TryParse(string name, out Key key)

@@ -47,6 +47,17 @@ public sealed class Clock
     /// <summary>Scaled time not yet consumed by fixed steps.</summary>
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>
+    /// While time stands still (time scale 0), lets the next frame run exactly one fixed step, with the
+    /// scaled clock moved on by that step. Does nothing while time runs.
+    /// </summary>
+    public void StepOnce()
+    {
+        if (_timeScale > 0f) return;
+        FixedAccumulator += FixedDeltaTime;
+        Time += FixedDeltaTime;
+    }
+
     internal void BeginFrame(double realDelta)
     {
         if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;

@@ -77,6 +77,7 @@ public static class SandboxHud
         AddToolGroups(canvas, ui, data);
         AddControls(canvas, ui);
         CrystalsGiftHud.Add(canvas, ui);
+        TimeStripHud.Add(canvas, data);
 
         ui.shadowsParticel = AddShadowDrift(scene);
         AddSelectionRing(scene, data);

@@ -322,6 +322,14 @@ public sealed partial class GameUIScript : Behaviour
 
     // ---- deleting ------------------------------------------------------------------------------
 
+    /// <summary>A deleted object is kept for the map's rewind while it can still be taken back.</summary>
+    private void RemoveSpawned(SceneObject obj)
+    {
+        var rewind = GetComponent<RewindScript>();
+        if (rewind.IsAlive() && rewind.IsActiveAndEnabled) rewind.Remove(obj);
+        else Destroy(obj);
+    }
+
     public void DeleteObject()
     {
         var data = temporaryDataScript;
@@ -329,7 +337,7 @@ public sealed partial class GameUIScript : Behaviour
         if (!data.IsAlive() || obj is null) return;
         data.allObjectsInstantiated.Remove(obj);
         data.decorationObjects.Remove(obj);
-        Destroy(obj);
+        RemoveSpawned(obj);
         data.whatIsSelectedTag = "";
         data.whatIsSelectedName = "";
 
@@ -355,7 +363,7 @@ public sealed partial class GameUIScript : Behaviour
         var data = temporaryDataScript;
         if (!data.IsAlive()) return;
         foreach (var obj in data.allObjectsInstantiated)
-            if (obj.IsAlive()) Destroy(obj);
+            if (obj.IsAlive()) RemoveSpawned(obj);
         data.allObjectsInstantiated.Clear();
         data.decorationObjects.Clear();
         data.whatIsSelectedTag = "";

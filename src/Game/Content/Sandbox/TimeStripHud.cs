@@ -1,0 +1,107 @@
+using System.Numerics;
+using Ashenreach.Game.Sandbox.Hud;
+using Ashenreach.Platform;
+
+namespace Ashenreach.Game.Content.Sandbox;
+
+/// <summary>
+/// The time strip, top centre between the palette categories and the scene buttons: pause/play, the
+/// speed (its caption says 1x, 0.5x or 0.25x), one step and the rewind held down. While a rewind runs
+/// the view takes a violet tint with the reversed-time sign large at the top.
+/// </summary>
+public static class TimeStripHud
+{
+    public const float ButtonSize = 84f;
+    private const float Gap = 12f, Cell = ButtonSize + Gap, CaptionHeight = 28f;
+
+    public static readonly Sprite PlayIcon = Icon("icon_time_play"), PauseIcon = Icon("icon_time_pause");
+    public static readonly Sprite StepIcon = Icon("icon_time_step"), RewindIcon = Icon("icon_time_rewind");
+    public static readonly Sprite SpeedIcon = Icon("icon_time_speed");
+    public static readonly Color RewindTint = Color.FromHex("#5b3a8c").WithAlpha(0.22f);
+
+    private static Sprite Icon(string id) => new("sandbox/hud/" + id, new Vector2(128f));
+
+    public static TimeControlsScript Add(SceneObject canvas, TemporaryDataScript data)
+    {
+        var rewind = canvas.AddComponent<RewindScript>();
+        rewind.temporaryDataScript = data;
+        var time = canvas.AddComponent<TimeControlsScript>();
+        time.rewindScript = rewind;
+
+        // The cue sits under the strip so the strip's buttons stay on top of the tint.
+        var tint = canvas.CreateChild("Rewind Tint").AddComponent<Panel>();
+        tint.Color = RewindTint;
+        tint.RaycastTarget = false;
+        tint.Widget.Fill();
+        var sign = tint.Owner.CreateChild("Rewind Sign").AddComponent<Image>();
+        sign.Sprite = RewindIcon;
+        sign.RaycastTarget = false;
+        sign.PreserveAspect = true;
+        sign.Color = Color.White.WithAlpha(0.8f);
+        sign.Widget.At(new Vector2(0.5f, 1f), new Vector2(220f), new Vector2(0f, -340f));
+        tint.Owner.SetActive(false);
+
+        var strip = canvas.CreateChild("Time Strip").AddComponent<Panel>();
+        strip.Color = SandboxHud.PanelColor;
+        strip.Widget.At(new Vector2(0.5f, 1f), new Vector2(4 * Cell + Gap, ButtonSize + CaptionHeight + 2 * Gap), new Vector2(0f, -16f));
+        strip.Widget.Pivot = new Vector2(0.5f, 1f);
+
+        var pause = AddButton(strip.Owner, "Time Pause", PauseIcon, "Pause", 0, out var pauseIcon, out var pauseCaption);
+        pause.OnClick.Add(time.PauseButton);
+        var speed = AddButton(strip.Owner, "Time Speed", SpeedIcon, "1x", 1, out _, out var speedCaption);
+        speed.OnClick.Add(time.SpeedButton);
+        var step = AddButton(strip.Owner, "Time Step", StepIcon, "Step", 2, out _, out _);
+        step.OnClick.Add(time.StepButton);
+        var back = AddButton(strip.Owner, "Time Rewind", RewindIcon, "Rewind", 3, out _, out _);
+        back.OnPress.Add(time.RewindPress);
+        back.OnRelease.Add(time.RewindRelease);
+
+        var look = strip.Owner.AddComponent<TimeStripLook>();
+        look.time = time;
+        look.pauseIcon = pauseIcon;
+        look.pauseCaption = pauseCaption;
+        look.speedCaption = speedCaption;
+        look.playSprite = PlayIcon;
+        look.pauseSprite = PauseIcon;
+        look.tint = tint.Owner;
+        Light(pause, () => time.Paused);
+        Light(speed, () => time.SpeedIndex != 0);
+        Light(back, () => time.Rewinding);
+        look.stepBacking = step.Owner.GetComponent<Image>();
+        return time;
+    }
+
+    private static void Light(Button button, Func<bool> isOn)
+    {
+        var look = button.Owner.AddComponent<ButtonStateLook>();
+        look.backing = button.Owner.GetComponent<Image>();
+        look.IsOn = isOn;
+    }
+
+    private static Button AddButton(SceneObject strip, string name, Sprite icon, string caption, int column, out Image glyph, out Text text)
+    {
+        var backing = strip.CreateChild(name).AddComponent<Image>();
+        backing.Sprite = new Sprite("ui/button_round", new Vector2(160f));
+        backing.Widget.AnchorMin = backing.Widget.AnchorMax = new Vector2(0f, 1f);
+        backing.Widget.Pivot = new Vector2(0f, 1f);
+        backing.Widget.Size = new Vector2(ButtonSize);
+        backing.Widget.Offset = new Vector2(Gap + column * Cell, -Gap);
+        var button = backing.Owner.AddComponent<Button>();
+
+        glyph = backing.Owner.CreateChild("Icon").AddComponent<Image>();
+        glyph.Sprite = icon;
+        glyph.RaycastTarget = false;
+        glyph.PreserveAspect = true;
+        glyph.Widget.At(new Vector2(0.5f), new Vector2(ButtonSize * 0.66f));
+
+        text = backing.Owner.CreateChild("Caption").AddComponent<Text>();
+        text.Content = caption;
+        text.FontSize = 20f;
+        text.Color = SandboxHud.CaptionColor;
+        text.WrapWords = false;
+        text.RaycastTarget = false;
+        text.Widget.At(new Vector2(0.5f, 0f), new Vector2(Cell, CaptionHeight), new Vector2(0f, -2f));
+        text.Widget.Pivot = new Vector2(0.5f, 1f);
+        return button;
+    }
+}
