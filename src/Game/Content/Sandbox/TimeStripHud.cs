@@ -43,7 +43,8 @@ public static class TimeStripHud
 
         var strip = canvas.CreateChild("Time Strip").AddComponent<Panel>();
         strip.Color = SandboxHud.PanelColor;
-        strip.Widget.At(new Vector2(0.5f, 1f), new Vector2(4 * Cell + Gap, ButtonSize + CaptionHeight + 2 * Gap), new Vector2(0f, -16f));
+        // Centred in the room between the categories (846 px from the left edge) and the scene buttons (586 px from the right).
+        strip.Widget.At(new Vector2(0.5f, 1f), new Vector2(4 * Cell + Gap, ButtonSize + CaptionHeight + 2 * Gap), new Vector2(138f, -16f));
         strip.Widget.Pivot = new Vector2(0.5f, 1f);
 
         var pause = AddButton(strip.Owner, "Time Pause", PauseIcon, "Pause", 0, out var pauseIcon, out var pauseCaption);

@@ -322,11 +322,12 @@ public sealed partial class GameUIScript : Behaviour
 
     // ---- deleting ------------------------------------------------------------------------------
 
-    /// <summary>A deleted object is kept for the map's rewind while it can still be taken back.</summary>
+    /// <summary>A deleted object is kept for the map's rewind while it can still be taken back; a bomb that
+    /// has gone off is used up and goes at once.</summary>
     private void RemoveSpawned(SceneObject obj)
     {
         var rewind = GetComponent<RewindScript>();
-        if (rewind.IsAlive() && rewind.IsActiveAndEnabled) rewind.Remove(obj);
+        if (rewind.IsAlive() && rewind.IsActiveAndEnabled && obj.GetComponent<Props.BombScript>() is not { Detonated: true }) rewind.Remove(obj);
         else Destroy(obj);
     }
 

@@ -35,6 +35,8 @@ public sealed class RewindScript : Behaviour
     private readonly RigidBody?[] _body = new RigidBody?[BodyBudget];
     private readonly RagdollPartsScript?[] _part = new RagdollPartsScript?[BodyBudget];
     private readonly RagdollScript?[] _ragdoll = new RagdollScript?[BodyBudget];
+    private readonly byte[] _depth = new byte[BodyBudget];
+    private int _maxDepth;
     private readonly long[] _born = new long[BodyBudget];
     private readonly long[] _lastSeen = new long[BodyBudget];
     private readonly int[] _free = new int[BodyBudget];
@@ -139,6 +141,10 @@ public sealed class RewindScript : Behaviour
         _part[slot] = rb.GetComponent<RagdollPartsScript>();
         _ragdoll[slot] = _part[slot] is null ? rb.GetComponent<RagdollScript>() : null;
         _born[slot] = seq;
+        var depth = 0;
+        for (var t = rb.Transform.Parent; t is not null && depth < 255; t = t.Parent) depth++;
+        _depth[slot] = (byte)depth;
+        _maxDepth = Math.Max(_maxDepth, depth);
         return slot;
     }
 
@@ -176,11 +182,21 @@ public sealed class RewindScript : Behaviour
         _deleted.Add((obj, _newest + 1));
     }
 
+    /// <summary>Whether this deleted object is kept switched off for a rewind.</summary>
+    public bool Keeps(SceneObject obj)
+    {
+        foreach (var (kept, _) in _deleted)
+            if (kept == obj) return true;
+        return false;
+    }
+
     // ---- playback ------------------------------------------------------------------------------
 
     public void BeginRewind()
     {
         if (Rewinding) return;
+        // The playback starts from what is on the screen now.
+        Record();
         Rewinding = true;
         _cursor = _newest;
         _backlog = 0;
@@ -239,10 +255,17 @@ public sealed class RewindScript : Behaviour
         }
         var entry = (int)(seq % Steps);
         ShowRagdolls(entry, seq);
+        // Parents before children: placing a parent carries its children's transforms along.
+        for (var depth = 0; depth <= _maxDepth; depth++)
+            ShowBodies(entry, seq, depth);
+    }
+
+    private void ShowBodies(int entry, long seq, int depth)
+    {
         for (var slot = 0; slot < _slotsUsed; slot++)
         {
             var rb = _body[slot];
-            if (rb is null || !rb.IsAlive()) continue;
+            if (rb is null || _depth[slot] != depth || !rb.IsAlive()) continue;
             if (_born[slot] > seq)
             {
                 var root = Root(rb.Owner);

@@ -18,7 +18,7 @@ public sealed class DeleteAndAdsTests
         Assert.Contains(plant, rig.Data.decorationObjects);
         rig.Press("Delete");
         rig.Host.Step();
-        Assert.True(plant.IsDestroyed);
+        Assert.True(HudRig.Removed(plant));
         Assert.DoesNotContain(plant, rig.Data.allObjectsInstantiated);
         Assert.Empty(rig.Data.decorationObjects);
         Assert.Equal(("", ""), (rig.Data.whatIsSelectedTag, rig.Data.whatIsSelectedName));
@@ -89,7 +89,7 @@ public sealed class DeleteAndAdsTests
 
         rig.Press("Delete All");
         rig.Host.Step();
-        Assert.All(spawned, o => Assert.True(o.IsDestroyed, o.Name));
+        Assert.All(spawned, o => Assert.True(HudRig.Removed(o), o.Name));
         Assert.Empty(rig.Data.allObjectsInstantiated);
         Assert.Empty(rig.Data.decorationObjects);
         Assert.Equal(("", ""), (rig.Data.whatIsSelectedTag, rig.Data.whatIsSelectedName));

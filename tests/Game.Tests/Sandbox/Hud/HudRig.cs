@@ -72,6 +72,10 @@ internal sealed class HudRig
     public float ArrowScaleOf(string button) =>
         All(Canvas).First(o => o.Name == button).Transform.Find("Arrow")!.LocalScale.X;
 
+    /// <summary>Deleted: destroyed, or switched off and kept by the map's rewind for as long as it can be taken back.</summary>
+    public static bool Removed(SceneObject obj) =>
+        obj.IsDestroyed || !obj.ActiveSelf && RewindScript.Find(obj.Engine)?.Keeps(obj) == true;
+
     public static IEnumerable<SceneObject> All(SceneObject root)
     {
         foreach (var child in root.Transform.Children)
