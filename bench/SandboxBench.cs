@@ -46,5 +46,6 @@ public sealed class SandboxBench : IBench
         SandboxCrowds.RunSpawn(output, 400);
         SandboxBlast.Run(output);
         SandboxFire.Run(output);
+        SandboxRewind.Run(output);
     }
 }

@@ -30,7 +30,7 @@ internal static class SandboxCrowds
         Environment.GetEnvironmentVariable("ASHENREACH_BENCH_ONLY") is not { Length: > 0 } only || figure.Contains(only, StringComparison.Ordinal);
 
     /// <summary>The map as a player gets it, owning the four ragdolls, one frame in, and its ragdoll buttons.</summary>
-    private static (TestHost Host, InstantiateObjectsButtonsScript[] Buttons) Map()
+    internal static (TestHost Host, InstantiateObjectsButtonsScript[] Buttons) Map()
     {
         var host = new TestHost();
         foreach (var code in RagdollCodes) host.SavedKeys.WriteInt(code, 1);
@@ -44,7 +44,7 @@ internal static class SandboxCrowds
     }
 
     /// <summary>Where the i-th of n ragdolls goes when a player spreads n along the map: evenly, on whatever surface is there.</summary>
-    private static Vector2 MapPoint(Physics2DWorld physics, int i, int n)
+    internal static Vector2 MapPoint(Physics2DWorld physics, int i, int n)
     {
         const float margin = 3f;
         var from = Map1Scene.GroundMinX + margin;

@@ -21,8 +21,8 @@ public sealed class RewindScript : Behaviour
 {
     /// <summary>Entries kept: ten seconds of fixed steps.</summary>
     public const int Steps = 500;
-    /// <summary>Bodies recorded at most (400 ragdolls of 12 bodies); later bodies are not taken back.</summary>
-    public const int BodyBudget = 4800;
+    /// <summary>Bodies recorded at most (400 ragdolls of 12 bodies and the props around them); later bodies are not taken back.</summary>
+    public const int BodyBudget = 5120;
     public const int BlockBodies = 256;
     private const int Floats = 6;
 
