@@ -5,7 +5,7 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Content.Sandbox;
 
 /// <summary>
-/// The time strip, top centre between the palette categories and the scene buttons: pause/play, the
+/// The time strip, bottom left above the car controls: pause/play, the
 /// speed (its caption says 1x, 0.5x or 0.25x), one step and the rewind held down. While a rewind runs
 /// the view takes a violet tint with the reversed-time sign large at the top.
 /// </summary>
@@ -43,9 +43,9 @@ public static class TimeStripHud
 
         var strip = canvas.CreateChild("Time Strip").AddComponent<Panel>();
         strip.Color = SandboxHud.PanelColor;
-        // Centred in the room between the categories (846 px from the left edge) and the scene buttons (586 px from the right).
-        strip.Widget.At(new Vector2(0.5f, 1f), new Vector2(4 * Cell + Gap, ButtonSize + CaptionHeight + 2 * Gap), new Vector2(138f, -16f));
-        strip.Widget.Pivot = new Vector2(0.5f, 1f);
+        // Bottom left, above the car controls' corner and below where the palettes open.
+        strip.Widget.At(new Vector2(0f, 0f), new Vector2(4 * Cell + Gap, ButtonSize + CaptionHeight + 2 * Gap), new Vector2(16f, 222f));
+        strip.Widget.Pivot = new Vector2(0f, 0f);
 
         var pause = AddButton(strip.Owner, "Time Pause", PauseIcon, "Pause", 0, out var pauseIcon, out var pauseCaption);
         pause.OnClick.Add(time.PauseButton);
