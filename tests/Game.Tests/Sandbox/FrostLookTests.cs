@@ -37,3 +37,27 @@ public class FrostLookTests
         Assert.False(frost.Emitting);
     }
 }
+
+public class GroundTileTests
+{
+    [Fact]
+    public void Neighbouring_ground_tiles_overlap_so_no_seam_shows_between_them_at_any_zoom()
+    {
+        var host = new TestHost(GameScenes.BuildCatalogue(), screenWidth: 1280, screenHeight: 720);
+        GameSetup.Configure(host.Engine);
+        host.Load(GameScenes.SandboxCheck);
+        host.Step();
+        foreach (var kind in new[] { "Grass", "Earth" })
+        {
+            var tiles = host.Engine.Find("Ground Tiles")!.Transform.Children.Select(c => c.Owner).Where(o => o.Name == kind)
+                .Select(o => o.GetComponent<SpriteRenderer>()!.WorldBounds).ToList();
+            Assert.NotEmpty(tiles);
+            foreach (var a in tiles)
+            {
+                // The tile to the right (same row) starts before this one ends.
+                var right = tiles.Where(b => MathF.Abs(b.Min.Y - a.Min.Y) < 0.01f && b.Min.X > a.Min.X).OrderBy(b => b.Min.X).FirstOrDefault();
+                if (right != default) Assert.True(right.Min.X < a.Max.X - 0.01f, $"{kind} tiles meet edge to edge at x = {a.Max.X}");
+            }
+        }
+    }
+}

@@ -11,8 +11,12 @@ namespace Ashenreach.Game.Content.Sandbox;
 public static class MapGround
 {
 
-    private static readonly Sprite Strip = new("sandbox/map/ground_strip", new Vector2(4f, 2f));
-    private static readonly Sprite Fill = new("sandbox/map/ground_fill", new Vector2(4f, 4f));
+    /// <summary>How far each tile reaches over its neighbour (world units): tiles laid exactly edge to edge
+    /// show thin light seams once the camera zooms, where the edge pixels blend with what is beyond them.</summary>
+    public const float TileBleed = 0.06f;
+
+    private static readonly Sprite Strip = new("sandbox/map/ground_strip", new Vector2(4f + TileBleed, 2f));
+    private static readonly Sprite Fill = new("sandbox/map/ground_fill", new Vector2(4f + TileBleed, 4f + TileBleed));
     private static readonly Sprite Ramp = new("sandbox/map/ramp", new Vector2(8f, 3f));
     private static readonly Sprite Platform = new("sandbox/map/platform", new Vector2(8f, 4f));
     private static readonly Sprite Steps = new("sandbox/map/steps", new Vector2(6f, 3f));
