@@ -17,7 +17,7 @@ public static class LevelScenes
 {
     public const int Circle0Levels = 5;
     /// <summary>The circle 1 levels that have a file so far; the ones after them are not here yet.</summary>
-    public const int Circle1Levels = 23;
+    public const int Circle1Levels = 25;
     public const float RefusedSecondsBeforeMap = 6f;
 
     public static IEnumerable<string> Names =>
