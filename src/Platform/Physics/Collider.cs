@@ -28,6 +28,8 @@ public abstract partial class Collider : Component
     internal Body? HostBody;
     internal RigidBody? Host;
     internal Body? OwnStaticBody;
+    /// <summary>When switched off: the physics body its kept shapes belong to, out of the simulation until it is switched on.</summary>
+    internal Body? ParkedOn;
     internal readonly List<Fixture> Fixtures = new(1);
     internal Matrix3x2 ShapeMatrix;
     internal int SyncedVersion = -1;

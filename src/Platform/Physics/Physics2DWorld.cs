@@ -31,6 +31,8 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
 
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+    /// <summary>Switched-off static colliders whose own bodies wait, out of the simulation, to be switched on again.</summary>
+    private int _parkedBodies;
     private readonly List<Joint2D> _joints = new();
     private int _nextColliderId;
     private int _stepIndex;
@@ -73,7 +75,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
     }
 
     /// <summary>Bodies in the simulation (rigid bodies and static colliders' own bodies).</summary>
-    public int BodyCount => Native.BodyList.Count - 1;
+    public int BodyCount => Native.BodyList.Count - 1 - _parkedBodies;
     public int RigidBodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
     public int JointCount => _joints.Count;
@@ -510,6 +512,28 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         EndTriggerPairsOf(c);
         SetTriggerMember(c, false);
         _solidLayersDirty = true;
+        if (c.HostBody is { } hb && c.Fixtures.Count > 0 && (c.Host is not null || c.OwnStaticBody == hb))
+        {
+            // A collider switched off keeps its shapes for when it is switched on again (a pooled bullet
+            // goes off and on at every shot): they leave the simulation (no contacts, no queries; touching
+            // contacts end as when the shapes go), a static collider's own body stays out of it, disabled.
+            if (c.Host is { } host)
+            {
+                foreach (var f in c.Fixtures) hb.Remove(f);
+                host.Colliders.Remove(c);
+                host.MassDirty = true;
+                c.Host = null;
+            }
+            else
+            {
+                hb.Enabled = false;
+                _parkedBodies++;
+            }
+            if (c.TriggerIndex >= 0) _triggersDirty = true;
+            c.HostBody = null;
+            c.ParkedOn = hb;
+            return;
+        }
         DetachFixtures(c);
         if (c.OwnStaticBody is { } own)
         {
@@ -518,8 +542,73 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
         }
     }
 
+    /// <summary>
+    /// Puts a switched-off collider's kept shapes back when it comes back on the same body with the same
+    /// shapes; false (its kept shapes let go) when they must be built again.
+    /// </summary>
+    private bool Unpark(Collider c, RigidBody? host)
+    {
+        var parkedOn = c.ParkedOn!;
+        c.ParkedOn = null;
+        var ownBody = c.OwnStaticBody == parkedOn;
+        if (ownBody) _parkedBodies--;
+        if (ownBody ? host is not null : host is null || host.Native != parkedOn)
+        {
+            c.Fixtures.Clear();
+            if (ownBody)
+            {
+                Native.Remove(parkedOn);
+                c.OwnStaticBody = null;
+            }
+            return false;
+        }
+        Matrix3x2 toFrame;
+        if (ownBody)
+        {
+            var m = c.Transform.LocalToWorld;
+            PhysicsMath.Frame(m, out var pos, out var angle);
+            parkedOn.SetTransform(PhysicsMath.A(pos), angle);
+            parkedOn.Enabled = true;
+            c.HostBody = parkedOn;
+            toFrame = PhysicsMath.IntoFrame(m, pos, angle);
+            // Shapes that changed meanwhile are built again on the body, now back in the simulation.
+            if (c.ShapeDirty || !PhysicsMath.NearlyEqual(toFrame, c.ShapeMatrix)) return false;
+        }
+        else
+        {
+            toFrame = host!.Owner == c.Owner ? host.FrameResidual : RelativeToHost(c, host);
+            if (c.ShapeDirty || !PhysicsMath.NearlyEqual(toFrame, c.ShapeMatrix))
+            {
+                c.Fixtures.Clear();
+                return false;
+            }
+            c.Host = host;
+            c.HostBody = parkedOn;
+            host.Colliders.Add(c);
+            foreach (var f in c.Fixtures) parkedOn.Add(f);
+        }
+        SetTriggerMember(c, c.IsTrigger);
+        if (c.TriggerIndex >= 0) _triggersDirty = true;
+        c.SyncedVersion = c.Transform.Version;
+        if (c.Host is { } h) UpdateMass(h);
+        return true;
+    }
+
+    private void DropParked(Collider c)
+    {
+        if (Locked(() => DropParked(c))) return;
+        if (c.ParkedOn is not { } parkedOn) return;
+        c.ParkedOn = null;
+        c.Fixtures.Clear();
+        if (c.OwnStaticBody != parkedOn) return;
+        _parkedBodies--;
+        Native.Remove(parkedOn);
+        c.OwnStaticBody = null;
+    }
+
     internal void ForgetCollider(Collider c)
     {
+        DropParked(c);
         LeaveGroup(c);
         if (c.IgnoredPartners is not { } partners) return;
         foreach (var p in partners)
@@ -593,6 +682,7 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
     private void Reattach(Collider c, RigidBody? host)
     {
         AssertUnlocked();
+        if (c.ParkedOn is not null && Unpark(c, host)) return;
         _replacing = c;
         DetachFixtures(c);
         _replacing = null;
