@@ -30,9 +30,13 @@ public static class LevelSheet
         {
             var layout = LevelFile.Load(LevelFile.PathOf(level));
             var elements = Elements(layout);
-            var fresh = elements.Where(e => !seen.Contains(e)).ToList();
-            seen.UnionWith(elements);
             var traps = layout.Things.Where(t => t.Category == "trap").Select(t => t.Kind).Distinct().Order().ToList();
+            var fresh = elements.Where(e => !seen.Contains(e)).Order().ToList();
+            // Nothing new alone: what is new is a combination, a trap with something it never met before.
+            if (fresh.Count == 0)
+                fresh = Pairs(elements).Where(p => !seen.Contains(p) && traps.Any(p.Contains)).Order().ToList();
+            seen.UnionWith(elements);
+            seen.UnionWith(Pairs(elements));
             var runPath = Path.Combine(root, "src", "Game", "Content", "Runs", level + ".run");
             RecordedRun? run = null;
             if (File.Exists(runPath))
@@ -47,6 +51,14 @@ public static class LevelSheet
             rows.Add(new Row(level, layout.Title, layout.Width, layout.Height, traps, fresh, run?.Seconds(), (int)StarRating.ThreeStarSeconds(number), Path.GetRelativePath(root, picture)));
         }
         return rows;
+    }
+
+    private static IEnumerable<string> Pairs(HashSet<string> elements)
+    {
+        var list = elements.Order().ToList();
+        for (var i = 0; i < list.Count; i++)
+            for (var j = i + 1; j < list.Count; j++)
+                yield return list[i] + " + " + list[j];
     }
 
     /// <summary>The map's outline in a word: a tall shaft, a wide crossing, or a cavern in between.</summary>

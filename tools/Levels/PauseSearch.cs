@@ -21,14 +21,13 @@ public sealed class PauseSearch
     private readonly IReadOnlyList<(int Column, int Row)> _path;
     private readonly TextWriter _log;
 
-    public PauseSearch(string level, TextWriter log)
+    /// <summary>A search of <paramref name="level"/> along the cell <paramref name="path"/> of its <paramref name="layout"/>.</summary>
+    public PauseSearch(string level, LevelLayout layout, IReadOnlyList<(int Column, int Row)> path, TextWriter log)
     {
         _level = level;
         _log = log;
-        _layout = LevelFile.Load(LevelFile.PathOf(level));
-        var result = LevelPathSearch.Search(_layout);
-        if (!result.Found) throw new InvalidOperationException($"{level}: the map has no path from the start to a gate");
-        _path = result.Path;
+        _layout = layout;
+        _path = path;
     }
 
     public sealed record Attempt(RunOutcome Outcome, int Reached, List<Panels> Frames, int FailedAt);

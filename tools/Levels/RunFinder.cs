@@ -44,7 +44,7 @@ public sealed class RunFinder
 
     public RecordedRun? Find(double maxSeconds = 240)
     {
-        if (new PauseSearch(_level, _log).Find() is { } quick) return quick;
+        if (new PauseSearch(_level, _layout, _path, _log).Find() is { } quick) return quick;
         _log.WriteLine($"{_level}: pauses were not enough; searching the panels where the pilot fails");
         var clock = Stopwatch.StartNew();
         var prefix = new List<Panels>();
