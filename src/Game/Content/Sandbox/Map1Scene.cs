@@ -40,6 +40,7 @@ public static partial class Map1Scene
         MapScenery.AddClouds(scene);
         MapScenery.AddTrees(scene);
         MapGround.Add(scene);
+        scene.CreateObject("Impact Puffs").AddComponent<ImpactPuffs>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.Tag = Tags.UICanvas;

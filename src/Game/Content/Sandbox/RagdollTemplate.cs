@@ -116,6 +116,7 @@ public static class RagdollTemplate
             health.bloodSplashSpritePrefab = BloodTemplates.Wound;
             health.bloodSplashSpriteNumber = 3;
             health.ragdollScript = ragdoll;
+            part.AddComponent<ImpactFeel>();
 
             if (piece.Tag is Tags.ragdollLowerLeg or Tags.ragdollLowerLeg1)
                 part.AddComponent<MoveLegScript>().standScript = stand;
