@@ -34,8 +34,11 @@ public sealed class RunTrack : Behaviour
 
     public const float GhostAlpha = 0.4f;
 
-    private readonly List<Panels> _steps = new();
-    private readonly List<Vector2> _trail = new();
+    // Room for five minutes of steps from the start (about 180 KB), so a run's recording does not double
+    // its lists in the middle of play; a longer attempt still grows them.
+    private const int RecordedStepsReserved = 5 * 60 * 50;
+    private readonly List<Panels> _steps = new(RecordedStepsReserved);
+    private readonly List<Vector2> _trail = new(RecordedStepsReserved);
     private bool _clean = true, _done, _wasDead;
     private int _stepCount;
     private zPlayer? _player;
