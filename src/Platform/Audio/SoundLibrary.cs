@@ -15,6 +15,16 @@ public sealed class SoundLibrary
         return AudioClip.From(id, recipe);
     }
 
+    /// <summary>
+    /// Registers each recipe whose id is not known yet, so a content set can make its sounds known every time a
+    /// scene is built without replacing what is there.
+    /// </summary>
+    public void RegisterMissing(params (string Id, SoundRecipe Recipe)[] sounds)
+    {
+        foreach (var (id, recipe) in sounds)
+            _recipes.TryAdd(id, recipe);
+    }
+
     public bool TryGet(string id, out SoundRecipe recipe) => _recipes.TryGetValue(id, out recipe!);
     public bool Has(string id) => _recipes.ContainsKey(id);
 }

@@ -50,11 +50,10 @@ public static class ArsenalSounds
     /// <summary>Makes the recipes known to this engine's sound library (once).</summary>
     public static void Ensure(Engine engine)
     {
-        var library = engine.Audio().Library;
-        if (library.Has(ShockId)) return;
-        library.Register(ExplosionId, Explosion);
-        library.Register(DetonatorId, Detonator);
-        library.Register(ChainsawId, Chainsaw);
-        library.Register(ShockId, Shock);
+        engine.Audio().Library.RegisterMissing(
+            (ExplosionId, Explosion),
+            (DetonatorId, Detonator),
+            (ChainsawId, Chainsaw),
+            (ShockId, Shock));
     }
 }

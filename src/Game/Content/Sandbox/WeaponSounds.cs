@@ -57,12 +57,11 @@ public static class WeaponSounds
     /// <summary>Makes the recipes known to this engine's sound library (once).</summary>
     public static void Ensure(Engine engine)
     {
-        var library = engine.Audio().Library;
-        if (library.Has(EngineId)) return;
-        library.Register(ShotId, ShotRecipe);
-        library.Register(TwangId, TwangRecipe);
-        library.Register(SlashId, SlashRecipe);
-        library.Register(HoldId, HoldRecipe);
-        library.Register(EngineId, EngineRecipe);
+        engine.Audio().Library.RegisterMissing(
+            (ShotId, ShotRecipe),
+            (TwangId, TwangRecipe),
+            (SlashId, SlashRecipe),
+            (HoldId, HoldRecipe),
+            (EngineId, EngineRecipe));
     }
 }

@@ -54,12 +54,11 @@ internal static class BossSounds
     /// <summary>Makes the recipes known to the engine's sound library (again is harmless).</summary>
     public static void Register(Engine engine)
     {
-        var library = engine.Audio().Library;
-        if (library.Has(Scream.Id)) return;
-        library.Register(Scream.Id, ScreamRecipe);
-        library.Register(Hurt.Id, HurtRecipe);
-        library.Register(Death.Id, DeathRecipe);
-        library.Register(Whoosh.Id, WhooshRecipe);
-        library.Register(Bounce.Id, BounceRecipe);
+        engine.Audio().Library.RegisterMissing(
+            (Scream.Id, ScreamRecipe),
+            (Hurt.Id, HurtRecipe),
+            (Death.Id, DeathRecipe),
+            (Whoosh.Id, WhooshRecipe),
+            (Bounce.Id, BounceRecipe));
     }
 }

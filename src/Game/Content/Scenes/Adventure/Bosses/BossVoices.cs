@@ -72,14 +72,13 @@ internal static class BossVoices
     /// <summary>Makes the recipes known to the engine's sound library (again is harmless).</summary>
     public static void Register(Engine engine)
     {
-        var library = engine.Audio().Library;
-        if (library.Has(PlantScream.Id)) return;
-        library.Register(PlantScream.Id, PlantScreamRecipe);
-        library.Register(PlantHurt.Id, PlantHurtRecipe);
-        library.Register(PlantDeath.Id, PlantDeathRecipe);
-        library.Register(WolfHowl.Id, WolfHowlRecipe);
-        library.Register(WolfHurt.Id, WolfHurtRecipe);
-        library.Register(WolfDeath.Id, WolfDeathRecipe);
-        library.Register(Hex.Id, HexRecipe);
+        engine.Audio().Library.RegisterMissing(
+            (PlantScream.Id, PlantScreamRecipe),
+            (PlantHurt.Id, PlantHurtRecipe),
+            (PlantDeath.Id, PlantDeathRecipe),
+            (WolfHowl.Id, WolfHowlRecipe),
+            (WolfHurt.Id, WolfHurtRecipe),
+            (WolfDeath.Id, WolfDeathRecipe),
+            (Hex.Id, HexRecipe));
     }
 }

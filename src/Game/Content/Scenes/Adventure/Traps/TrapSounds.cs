@@ -102,17 +102,16 @@ internal static class TrapSounds
     /// <summary>Makes the recipes known to the engine's sound library (again is harmless).</summary>
     public static void Register(Engine engine)
     {
-        var library = engine.Audio().Library;
-        if (library.Has(Snap.Id)) return;
-        library.Register(Snap.Id, SnapRecipe);
-        library.Register(Growl.Id, GrowlRecipe);
-        library.Register(Hiss.Id, HissRecipe);
-        library.Register(Spit.Id, SpitRecipe);
-        library.Register(Puff.Id, PuffRecipe);
-        library.Register(Rumble.Id, RumbleRecipe);
-        library.Register(Thud.Id, ThudRecipe);
-        library.Register(SawWhine.Id, SawWhineRecipe);
-        library.Register(Roar.Id, RoarRecipe);
-        library.Register(Whoosh.Id, WhooshRecipe);
+        engine.Audio().Library.RegisterMissing(
+            (Snap.Id, SnapRecipe),
+            (Growl.Id, GrowlRecipe),
+            (Hiss.Id, HissRecipe),
+            (Spit.Id, SpitRecipe),
+            (Puff.Id, PuffRecipe),
+            (Rumble.Id, RumbleRecipe),
+            (Thud.Id, ThudRecipe),
+            (SawWhine.Id, SawWhineRecipe),
+            (Roar.Id, RoarRecipe),
+            (Whoosh.Id, WhooshRecipe));
     }
 }
