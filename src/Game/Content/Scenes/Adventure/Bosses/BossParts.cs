@@ -91,7 +91,7 @@ public static class BossParts
     public static void Hint(Scene scene, string text, float from, float until)
     {
         var canvas = scene.Engine.Find("BossBar") ?? Canvas(scene, "BossBar", sortingOrder: BarCanvasOrder);
-        var words = Text(canvas, "BossHint", text, Bottom, new Vector2(1400, 110), new Vector2(0, 62), 40, FlowColors.Gold, bold: true);
+        var words = Text(canvas, "BossHint", text, Bottom, new Vector2(1000, 120), new Vector2(0, 62), 40, FlowColors.Gold, bold: true);
         words.RaycastTarget = false;
         var hint = words.Owner.AddComponent<BossHint>();
         hint.from = from;
