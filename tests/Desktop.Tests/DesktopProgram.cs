@@ -44,9 +44,9 @@ internal static class DesktopProgram
     }
 
     /// <summary>Runs the program with these flags; <paramref name="window"/> false runs it without a screen (it must exit before opening one).</summary>
-    /// <remarks>A scripted or frame-limited run gets <c>--fast</c> unless <paramref name="realTime"/>: it plays
-    /// frame-exact whatever the speed. Real time is for what waits on the wall clock (the simulated ad networks).</remarks>
-    public static Result Run(IEnumerable<string> args, bool window = true, IDictionary<string, string>? environment = null, int timeoutSeconds = 120, bool realTime = false)
+    /// <remarks>A scripted or frame-limited run gets <c>--fast</c>: it plays frame-exact whatever the speed, the
+    /// simulated ad networks' loads included (they count the run's frames).</remarks>
+    public static Result Run(IEnumerable<string> args, bool window = true, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
     {
         if (!File.Exists(Dll)) throw new InvalidOperationException($"the program is not built at {Dll}");
         ProcessStartInfo start;
@@ -67,7 +67,7 @@ internal static class DesktopProgram
         start.ArgumentList.Add(Dll);
         var list = args.ToList();
         foreach (var a in list) start.ArgumentList.Add(a);
-        if (window && !realTime && (list.Contains("--script") || list.Contains("--frames"))) start.ArgumentList.Add("--fast");
+        if (window && (list.Contains("--script") || list.Contains("--frames"))) start.ArgumentList.Add("--fast");
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

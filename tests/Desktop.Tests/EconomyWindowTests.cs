@@ -50,8 +50,7 @@ public sealed class EconomyWindowTests : IDisposable
             @+60 screenshot {File("crate.png")}
             @+2 quit
             """);
-        // The simulated ad networks load on the wall clock, so this run keeps real time.
-        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", $"{W}", "--height", $"{H}", "--mute", "--script", script], realTime: true);
+        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", $"{W}", "--height", $"{H}", "--mute", "--script", script]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         Assert.DoesNotContain(result.ErrorLines, l => l.Contains("no widget named") || l.Contains("couldn't be loaded") || l.Contains(" failed: "));
         Assert.Contains(result.ErrorLines, l => l.Contains("reward of 50 crystals paid, balance 70"));

@@ -14,13 +14,11 @@ public sealed class ShellWindowTests : IDisposable
 
     private string File(string name) => Path.Combine(_dir, name);
 
-    private DesktopProgram.Result RunScript(string script, params string[] args) => RunScript(script, realTime: false, args);
-
-    private DesktopProgram.Result RunScript(string script, bool realTime, params string[] args)
+    private DesktopProgram.Result RunScript(string script, params string[] args)
     {
         var path = File("run.script");
         System.IO.File.WriteAllText(path, script);
-        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", $"{W}", "--height", $"{H}", "--mute", "--script", path, .. args], realTime: realTime);
+        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", $"{W}", "--height", $"{H}", "--mute", "--script", path, .. args]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         return result;
     }
@@ -62,7 +60,7 @@ public sealed class ShellWindowTests : IDisposable
     public void An_interstitial_card_and_a_rewarded_video_are_shown_and_closed()
     {
         var close = AdLayout.ScriptPoint(AdOverlay.CloseButtonRect, W, H);
-        // The networks load in real time (0.3 to 1.5 s), so the script waits a while before asking.
+        // The networks take 0.3 to 1.5 s of the run's frames to load, so the script waits a while before asking.
         var result = RunScript($"""
             @400 click InterstitialButton
             @+20 screenshot {File("card_early.png")}
@@ -75,7 +73,7 @@ public sealed class ShellWindowTests : IDisposable
             @+5 tap {close}
             @+10 screenshot {File("after_video.png")}
             @+1 quit
-            """, realTime: true, "--scene", "AdsCheck");
+            """, "--scene", "AdsCheck");
         Assert.DoesNotContain(result.ErrorLines, l => l.Contains("no widget named") || l.Contains("an ad covers the screen"));
         Assert.Contains(result.ErrorLines, l => l.Contains("reward of 50 crystals paid, balance 50"));
 

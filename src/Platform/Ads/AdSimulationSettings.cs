@@ -4,15 +4,16 @@ namespace Ashenreach.Platform;
 /// pictures the house ads show.</summary>
 public sealed class AdSimulationSettings
 {
-    /// <summary>Real seconds a network takes to come up.</summary>
+    /// <summary>Seconds a network takes to come up: real seconds, or frame time in a fixed-step run (see <see cref="HostTimers"/>).</summary>
     public double InitializationSeconds { get; set; } = 0.3;
-    /// <summary>A load takes a random real time between these two.</summary>
+    /// <summary>A load takes a random time between these two (real, or frame time in a fixed-step run).</summary>
     public double MinLoadSeconds { get; set; } = 0.3;
     public double MaxLoadSeconds { get; set; } = 1.5;
     /// <summary>Chance that a load finds no ad, 0 (never) to 1 (always).</summary>
     public double LoadFailureChance { get; set; }
     /// <summary>Whether initialising the video network fails (to try the game without ads).</summary>
     public bool FailVideoInitialization { get; set; }
+    /// <summary>Seed of the load times and failures; without one, the engine's seed (so a scripted run repeats).</summary>
     public int? Seed { get; set; }
 
     /// <summary>House ad cards, shown in turn.</summary>
@@ -24,8 +25,10 @@ public sealed class AdSimulationSettings
 }
 
 /// <summary>
-/// The simulated networks' clock: real-time delays on timer threads whose work is handed to the main
-/// thread, so every callback runs inside a frame as the real SDK bindings do.
+/// The simulated networks' clock: delays whose work is handed to the main thread, so every callback runs
+/// inside a frame as the real SDK bindings do. A fixed-step run counts the delays in its frames (the host
+/// loop's <see cref="HostTimers"/>), so a script sees an ad load at the same frame every time and needs no
+/// real time; otherwise they are real time on timer threads, as a real network takes.
 /// </summary>
 internal sealed class AdSimulationClock
 {
@@ -39,7 +42,7 @@ internal sealed class AdSimulationClock
     {
         _engine = engine;
         _settings = settings;
-        _random = settings.Seed is { } seed ? new Random(seed) : new Random();
+        _random = new Random(settings.Seed ?? engine.Seed);
     }
 
     public AdSimulationSettings Settings => _settings;
@@ -49,6 +52,11 @@ internal sealed class AdSimulationClock
         if (!double.IsFinite(seconds) || seconds <= 0)
         {
             _engine.MainThread.Post(work);
+            return;
+        }
+        if (_engine.Services.Get<HostTimers>() is { CountsFrames: true } frames)
+        {
+            frames.After(seconds, () => _engine.MainThread.Post(work));
             return;
         }
         Task.Delay(TimeSpan.FromSeconds(seconds)).ContinueWith(_ => _engine.MainThread.Post(work), TaskScheduler.Default);

@@ -35,6 +35,7 @@ public sealed class Engine
         Log = options.Log ?? new MemoryDebugLog();
         SavedKeys = options.SavedKeys ?? new MemorySavedKeys();
         Device = options.Device ?? new TestDevice();
+        Seed = options.Seed;
         Random = new Random(options.Seed);
         Clock = new Clock();
         Input = new InputState();
@@ -66,6 +67,8 @@ public sealed class Engine
     /// <summary>Callbacks from other threads, run inside the frame after the input snapshot.</summary>
     public MainThreadQueue MainThread { get; }
     public Random Random { get; }
+    /// <summary>The seed this engine was made with, for other random sources that must repeat when the game's does.</summary>
+    public int Seed { get; }
 
     /// <summary>Rendering, audio, the UI event system and the per-frame media steppers (see <see cref="EngineMediaExtensions"/>).</summary>
     public MediaSystems Media { get; }

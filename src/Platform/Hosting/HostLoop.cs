@@ -15,7 +15,8 @@ namespace Ashenreach.Platform;
 /// <item>The frame cap: <see cref="FrameInterval"/>, from the engine's target frame rate.</item>
 /// <item>The stall rule: a frame that took longer than <see cref="MaxFrameTime"/> counts as that long.</item>
 /// <item>Fixed stepping: with a script or a frame limit every frame advances exactly one frame interval, so a
-/// scripted run plays the same on a fast machine, a slow one and headless in a test.</item>
+/// scripted run plays the same on a fast machine, a slow one and headless in a test; what waits outside the
+/// game (the simulated ad networks) then counts the same frames through <see cref="Timers"/>.</item>
 /// </list>
 /// </summary>
 public sealed class HostLoop
@@ -38,7 +39,12 @@ public sealed class HostLoop
         FrameLimit = frameLimit;
         _fixedStepping = fixedStepping;
         if (engine.Services.Get<QuitRequest>() is null) engine.Services.Set(new QuitRequest());
+        Timers = new HostTimers(() => FixedStepping);
+        engine.Services.Set(Timers);
     }
+
+    /// <summary>Waits in this loop's frame time (see <see cref="HostTimers"/>), advanced at the start of every frame.</summary>
+    public HostTimers Timers { get; }
 
     public Engine Engine { get; }
 
@@ -181,6 +187,7 @@ public sealed class HostLoop
         Frame++;
         Script?.BeforeFrame(Frame, this);
         var step = StepFor(realSeconds);
+        Timers.Advance(step);
         if (CoveringOverlay is { } ad)
         {
             LastFrameCovered = true;

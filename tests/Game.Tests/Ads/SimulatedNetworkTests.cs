@@ -168,6 +168,58 @@ public class SimulatedNetworkTests
         Assert.All(listener.Calls, c => Assert.NotEqual(FramePhase.Idle, c.Phase));
     }
 
+    /// <summary>The frame of each callback of a video network set up under a fixed-step loop: initialised, then
+    /// one placement loaded, with loads of <paramref name="minLoad"/> to <paramref name="maxLoad"/> seconds.</summary>
+    private static List<(string What, int Frame)> FixedStepLoads(double minLoad, double maxLoad, int seed, bool coverWhileLoading = false)
+    {
+        var engine = new Engine(new EngineOptions { Seed = seed });
+        var loop = new HostLoop(engine, fixedStepping: true);
+        var overlay = new AdOverlay();
+        engine.Services.Set(overlay);
+        var settings = new AdSimulationSettings { InitializationSeconds = 0.5, MinLoadSeconds = minLoad, MaxLoadSeconds = maxLoad };
+        var network = new SimulatedVideoAdNetwork(engine, overlay, AdSettings.VideoPlacements, settings);
+        var calls = new List<(string, int)>();
+        var listener = new FrameListener(calls, () => loop.Frame);
+        network.Initialize("game", false, listener);
+        while (calls.Count == 0 && loop.Frame < 600) { loop.RunFrame(0); loop.EndFrame(); }
+        network.Load(AdSettings.VideoRewardVideoId);
+        if (coverWhileLoading)
+        {
+            overlay.Show(new AdPresentation(AdOverlayKind.InterstitialCard, "ads/card_sandbox", "test"), _ => { });
+            while (loop.Frame < 120) { loop.RunFrame(0); loop.EndFrame(); }
+            overlay.Abort();
+        }
+        while (calls.Count == 1 && loop.Frame < 600) { loop.RunFrame(0); loop.EndFrame(); }
+        return calls;
+    }
+
+    private sealed class FrameListener(List<(string, int)> calls, Func<int> frame) : IVideoAdListener
+    {
+        public void OnInitializationComplete() => calls.Add(("init", frame()));
+        public void OnInitializationFailed(VideoInitializationError error, string message) => calls.Add(("init failed", frame()));
+        public void OnAdLoaded(string placementId) => calls.Add(("loaded", frame()));
+        public void OnAdFailedToLoad(string placementId, VideoLoadError error, string message) => calls.Add(("failed", frame()));
+        public void OnShowFailure(string placementId, VideoShowError error, string message) { }
+        public void OnShowStart(string placementId) { }
+        public void OnShowClick(string placementId) { }
+        public void OnShowComplete(string placementId, VideoCompletionState state) { }
+    }
+
+    [Fact]
+    public void In_a_fixed_step_run_the_networks_wait_in_frames_the_same_every_time_and_need_no_real_time()
+    {
+        // Half a second to come up is 30 frames at 60 a second, a one-second load 60 more: the run takes a few
+        // milliseconds of real time, so the wall clock could not have fired either.
+        Assert.Equal([("init", 30), ("loaded", 90)], FixedStepLoads(1, 1, seed: 7));
+        // The frames count while an ad covers the game (frames 31 to 120); the callback waits for the game's next frame.
+        Assert.Equal([("init", 30), ("loaded", 121)], FixedStepLoads(1, 1, seed: 7, coverWhileLoading: true));
+
+        // A random load time comes from the engine's seed: the same seed, the same frame.
+        var first = FixedStepLoads(0.3, 1.5, seed: 11);
+        Assert.Equal(first, FixedStepLoads(0.3, 1.5, seed: 11));
+        Assert.InRange(first[1].Frame - first[0].Frame, 18, 91);
+    }
+
     [Theory]
     [InlineData(false, "show failed Rewarded_Desktop NotInitialized")]
     [InlineData(true, "show failed Rewarded_Desktop NotReady")]
