@@ -137,7 +137,19 @@ public sealed partial class Physics2DWorld
     {
         c.Group = g;
         g.Members.Add(c);
-        foreach (var f in c.Fixtures) f.CollisionGroup = g.Id;
+        SyncGroup(c);
+    }
+
+    /// <summary>
+    /// Gives the collider's shapes its group's id. Shapes kept off the simulation (a switched-off collider)
+    /// are left alone, since the physics engine can only refilter a shape on a body; they take the id when
+    /// they come back.
+    /// </summary>
+    internal static void SyncGroup(Collider c)
+    {
+        var id = c.Group?.Id ?? (short)0;
+        foreach (var f in c.Fixtures)
+            if (f.Body is not null && f.CollisionGroup != id) f.CollisionGroup = id;
     }
 
     private void LeaveGroup(Collider c)
@@ -145,7 +157,7 @@ public sealed partial class Physics2DWorld
         if (c.Group is not { } g) return;
         c.Group = null;
         g.Members.Remove(c);
-        foreach (var f in c.Fixtures) f.CollisionGroup = 0;
+        SyncGroup(c);
         if (g.Members.Count == 1) LeaveGroup(g.Members[0]);
         else if (g.Members.Count == 0) _freeGroupIds.Push(g.Id);
     }
@@ -189,11 +201,13 @@ public sealed partial class Physics2DWorld
     /// <summary>
     /// The physics engine filters a pair only when the pair first appears, so after a rule changes the
     /// collider's existing contacts are flagged for a new check and its proxies touched to pair anew.
+    /// Shapes of a switched-off collider have no contacts and pair anew when they come back.
     /// </summary>
     private static void Refilter(Collider c)
     {
         foreach (var f in c.Fixtures)
         {
+            if (f.Body is null) continue;
             f.CollidesWith = Category.None;
             f.CollidesWith = Category.All;
         }

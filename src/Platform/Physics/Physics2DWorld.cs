@@ -587,6 +587,8 @@ public sealed partial class Physics2DWorld : IPhysicsSystem
             host.Colliders.Add(c);
             foreach (var f in c.Fixtures) parkedOn.Add(f);
         }
+        // Its ignore group may have changed while it was off.
+        SyncGroup(c);
         SetTriggerMember(c, c.IsTrigger);
         if (c.TriggerIndex >= 0) _triggersDirty = true;
         c.SyncedVersion = c.Transform.Version;

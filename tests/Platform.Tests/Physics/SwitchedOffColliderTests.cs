@@ -98,4 +98,34 @@ public class SwitchedOffColliderTests
         PhysicsScene.Steps(host, 2);
         Assert.Equal(bodies - 1, physics.BodyCount);
     }
+
+    [Fact]
+    public void Its_ignore_group_can_change_while_it_is_off()
+    {
+        var host = PhysicsScene.Host();
+        var e = host.Engine;
+        var physics = e.Physics2D();
+        var ball = PhysicsScene.Ball(e, "Ball", Vector2.Zero);
+        ball.GetComponent<RigidBody>()!.GravityScale = 0f;
+        var log = ball.AddComponent<ContactLog>();
+        var (_, shot) = Shot(e, Carrier.KinematicBody, trigger: false);
+        var partner = PhysicsScene.Ball(e, "Partner", new Vector2(20f, 0f));
+        physics.IgnoreCollision(shot, partner.GetComponent<Collider>()!);
+        PhysicsScene.Steps(host, 3);
+        Assert.Single(log.Lines);
+
+        // Off, it loses the one it was grouped with (its group goes) and is paired with the ball it touched.
+        shot.Enabled = false;
+        e.DestroyImmediate(partner);
+        physics.IgnoreCollision(shot, ball.GetComponent<Collider>()!);
+        PhysicsScene.Steps(host, 3);
+        shot.Enabled = true;
+        PhysicsScene.Steps(host, 3);
+        Assert.Equal(2, log.Lines.Count);
+
+        // The pair let go, it touches the ball again.
+        physics.IgnoreCollision(shot, ball.GetComponent<Collider>()!, ignore: false);
+        PhysicsScene.Steps(host, 3);
+        Assert.Equal(3, log.Lines.Count);
+    }
 }

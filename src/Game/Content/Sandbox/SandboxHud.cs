@@ -122,40 +122,59 @@ public static class SandboxHud
         return panel.Owner;
     }
 
+    /// <summary>How a HUD button is drawn: its size, and the width, height and type size of its caption.</summary>
+    public readonly record struct ButtonLook(float Size, float CaptionWidth, float CaptionHeight, float FontSize);
+
+    /// <summary>The tool buttons' look.</summary>
+    public static readonly ButtonLook ToolLook = new(ButtonSize, Cell, CaptionHeight, 24f);
+
     /// <summary>Places a button in a group's grid cell (column, row from the top).</summary>
     private static Button AddButton(SceneObject group, string name, string icon, string caption, int column, int row, Action onClick, out Image glyph, bool titled = false, Color? plate = null)
     {
-        var backing = group.CreateChild(name).AddComponent<Image>();
-        backing.Sprite = new Sprite("ui/button_round", new Vector2(160f));
         var top = (titled ? 40f : 0f) + Gap + row * (Cell + CaptionHeight);
+        var sprite = new Sprite(icon.Contains('/') ? icon : "sandbox/hud/" + icon, new Vector2(128f));
+        var button = RoundButton(group, name, sprite, caption, new Vector2(Gap + column * Cell, -top), ToolLook, out glyph, out _, plate);
+        button.OnClick.Add(onClick);
+        return button;
+    }
+
+    /// <summary>
+    /// A round HUD button with its icon and its caption under it, placed by its top left corner from its
+    /// parent's top left (<paramref name="offset"/>, y down is negative).
+    /// </summary>
+    public static Button RoundButton(SceneObject parent, string name, Sprite icon, string caption, Vector2 offset, ButtonLook look, out Image glyph, out Text text, Color? plate = null)
+    {
+        var backing = parent.CreateChild(name).AddComponent<Image>();
+        backing.Sprite = new Sprite("ui/button_round", new Vector2(160f));
         backing.Widget.AnchorMin = backing.Widget.AnchorMax = new Vector2(0f, 1f);
         backing.Widget.Pivot = new Vector2(0f, 1f);
-        backing.Widget.Size = new Vector2(ButtonSize);
-        backing.Widget.Offset = new Vector2(Gap + column * Cell, -top);
+        backing.Widget.Size = new Vector2(look.Size);
+        backing.Widget.Offset = offset;
         var button = backing.Owner.AddComponent<Button>();
-        button.OnClick.Add(onClick);
 
         glyph = backing.Owner.CreateChild("Icon").AddComponent<Image>();
-        glyph.Sprite = new Sprite(icon.Contains('/') ? icon : "sandbox/hud/" + icon, new Vector2(128f));
+        glyph.Sprite = icon;
         glyph.RaycastTarget = false;
         glyph.PreserveAspect = true;
-        glyph.Widget.At(new Vector2(0.5f), new Vector2(ButtonSize * 0.66f));
+        glyph.Widget.At(new Vector2(0.5f), new Vector2(look.Size * 0.66f));
 
         var strip = backing.Owner.CreateChild("Caption Plate").AddComponent<Panel>();
         strip.Color = plate ?? Color.White.WithAlpha(0f);
         strip.RaycastTarget = false;
-        strip.Widget.At(new Vector2(0.5f, 0f), new Vector2(Cell, CaptionHeight), new Vector2(0f, -4f));
+        strip.Widget.At(new Vector2(0.5f, 0f), new Vector2(look.CaptionWidth, look.CaptionHeight), new Vector2(0f, -4f));
         strip.Widget.Pivot = new Vector2(0.5f, 1f);
-        var text = strip.Owner.CreateChild("Caption").AddComponent<Text>();
+        text = strip.Owner.CreateChild("Caption").AddComponent<Text>();
         text.Content = caption;
-        text.FontSize = 24f;
+        text.FontSize = look.FontSize;
         text.Color = CaptionColor;
         text.WrapWords = false;
+        text.RaycastTarget = false;
         text.Widget.Fill();
         return button;
     }
 
-    private static void LightWhen(Button button, Func<bool> isOn)
+    /// <summary>The button's backing lights while <paramref name="isOn"/> holds.</summary>
+    public static void LightWhen(Button button, Func<bool> isOn)
     {
         var look = button.Owner.AddComponent<ButtonStateLook>();
         look.backing = button.Owner.GetComponent<Image>();

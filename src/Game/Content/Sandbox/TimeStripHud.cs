@@ -13,6 +13,7 @@ public static class TimeStripHud
 {
     public const float ButtonSize = 84f;
     private const float Gap = 12f, Cell = ButtonSize + Gap, CaptionHeight = 28f;
+    private static readonly SandboxHud.ButtonLook Look = new(ButtonSize, Cell, CaptionHeight, 20f);
 
     public static readonly Sprite PlayIcon = Icon("icon_time_play"), PauseIcon = Icon("icon_time_pause");
     public static readonly Sprite StepIcon = Icon("icon_time_step"), RewindIcon = Icon("icon_time_rewind");
@@ -65,44 +66,13 @@ public static class TimeStripHud
         look.playSprite = PlayIcon;
         look.pauseSprite = PauseIcon;
         look.tint = tint.Owner;
-        Light(pause, () => time.Paused);
-        Light(speed, () => time.SpeedIndex != 0);
-        Light(back, () => time.Rewinding);
+        SandboxHud.LightWhen(pause, () => time.Paused);
+        SandboxHud.LightWhen(speed, () => time.SpeedIndex != 0);
+        SandboxHud.LightWhen(back, () => time.Rewinding);
         look.stepBacking = step.Owner.GetComponent<Image>();
         return time;
     }
 
-    private static void Light(Button button, Func<bool> isOn)
-    {
-        var look = button.Owner.AddComponent<ButtonStateLook>();
-        look.backing = button.Owner.GetComponent<Image>();
-        look.IsOn = isOn;
-    }
-
-    private static Button AddButton(SceneObject strip, string name, Sprite icon, string caption, int column, out Image glyph, out Text text)
-    {
-        var backing = strip.CreateChild(name).AddComponent<Image>();
-        backing.Sprite = new Sprite("ui/button_round", new Vector2(160f));
-        backing.Widget.AnchorMin = backing.Widget.AnchorMax = new Vector2(0f, 1f);
-        backing.Widget.Pivot = new Vector2(0f, 1f);
-        backing.Widget.Size = new Vector2(ButtonSize);
-        backing.Widget.Offset = new Vector2(Gap + column * Cell, -Gap);
-        var button = backing.Owner.AddComponent<Button>();
-
-        glyph = backing.Owner.CreateChild("Icon").AddComponent<Image>();
-        glyph.Sprite = icon;
-        glyph.RaycastTarget = false;
-        glyph.PreserveAspect = true;
-        glyph.Widget.At(new Vector2(0.5f), new Vector2(ButtonSize * 0.66f));
-
-        text = backing.Owner.CreateChild("Caption").AddComponent<Text>();
-        text.Content = caption;
-        text.FontSize = 20f;
-        text.Color = SandboxHud.CaptionColor;
-        text.WrapWords = false;
-        text.RaycastTarget = false;
-        text.Widget.At(new Vector2(0.5f, 0f), new Vector2(Cell, CaptionHeight), new Vector2(0f, -2f));
-        text.Widget.Pivot = new Vector2(0.5f, 1f);
-        return button;
-    }
+    private static Button AddButton(SceneObject strip, string name, Sprite icon, string caption, int column, out Image glyph, out Text text) =>
+        SandboxHud.RoundButton(strip, name, icon, caption, new Vector2(Gap + column * Cell, -Gap), Look, out glyph, out text);
 }

@@ -272,9 +272,7 @@ public sealed partial class GameUIScript : Behaviour
             if (!data.decorationObjects.Contains(obj)) data.decorationObjects.Add(obj);
             record.isDecoration = true;
             record.ChangeSortingLayer(record.decorationSortingLayer);
-            CollectColliderOwners(obj);
-            foreach (var other in data.allObjectsInstantiated)
-                if (other.IsAlive()) SetCollisions(physics, other, ignore: true);
+            KeepApart(physics, data, obj);
         }
         else
         {
@@ -291,6 +289,37 @@ public sealed partial class GameUIScript : Behaviour
                 var collides = otherRecord is not null ? !otherRecord.isDecoration : other.GetComponent<RagdollScript>() is not null;
                 if (collides) SetCollisions(physics, other, ignore: false);
             }
+        }
+    }
+
+    /// <summary>A decoration and every spawned object pass through each other.</summary>
+    private void KeepApart(Physics2DWorld physics, TemporaryDataScript data, SceneObject decoration)
+    {
+        CollectColliderOwners(decoration);
+        foreach (var other in data.allObjectsInstantiated)
+            if (other.IsAlive()) SetCollisions(physics, other, ignore: true);
+    }
+
+    /// <summary>
+    /// An object back on the map (a rewind took back its deletion) passes through the decorations again as
+    /// a new spawn does, and, when it is a decoration, through everything spawned, those that came while it
+    /// was away included.
+    /// </summary>
+    public void Rejoin(SceneObject obj)
+    {
+        var data = temporaryDataScript;
+        if (!data.IsAlive() || !obj.IsAlive()) return;
+        var physics = Engine.Physics2D();
+        if (obj.GetComponent<ObjectsScript>() is { isDecoration: true })
+        {
+            KeepApart(physics, data, obj);
+            return;
+        }
+        foreach (var decoration in data.decorationObjects)
+        {
+            if (!decoration.IsAlive() || decoration == obj) continue;
+            CollectColliderOwners(decoration);
+            SetCollisions(physics, obj, ignore: true);
         }
     }
 
@@ -323,11 +352,16 @@ public sealed partial class GameUIScript : Behaviour
     // ---- deleting ------------------------------------------------------------------------------
 
     /// <summary>A deleted object is kept for the map's rewind while it can still be taken back; a bomb that
-    /// has gone off is used up and goes at once.</summary>
-    private void RemoveSpawned(SceneObject obj)
+    /// has gone off is used up and goes at once.
+    /// It leaves the spawn list and the decorations here, and the rewind keeps the places it had in them.</summary>
+    private void RemoveSpawned(TemporaryDataScript data, SceneObject obj)
     {
+        var listAt = data.allObjectsInstantiated.IndexOf(obj);
+        var decorationAt = data.decorationObjects.IndexOf(obj);
+        if (listAt >= 0) data.allObjectsInstantiated.RemoveAt(listAt);
+        if (decorationAt >= 0) data.decorationObjects.RemoveAt(decorationAt);
         var rewind = GetComponent<RewindScript>();
-        if (rewind.IsAlive() && rewind.IsActiveAndEnabled && obj.GetComponent<Props.BombScript>() is not { Detonated: true }) rewind.Remove(obj);
+        if (rewind.IsAlive() && rewind.IsActiveAndEnabled && obj.GetComponent<Props.BombScript>() is not { Detonated: true }) rewind.Remove(obj, listAt, decorationAt);
         else Destroy(obj);
     }
 
@@ -336,9 +370,7 @@ public sealed partial class GameUIScript : Behaviour
         var data = temporaryDataScript;
         var obj = Selected();
         if (!data.IsAlive() || obj is null) return;
-        data.allObjectsInstantiated.Remove(obj);
-        data.decorationObjects.Remove(obj);
-        RemoveSpawned(obj);
+        RemoveSpawned(data, obj);
         data.whatIsSelectedTag = "";
         data.whatIsSelectedName = "";
 
@@ -363,9 +395,14 @@ public sealed partial class GameUIScript : Behaviour
 
         var data = temporaryDataScript;
         if (!data.IsAlive()) return;
-        foreach (var obj in data.allObjectsInstantiated)
-            if (obj.IsAlive()) RemoveSpawned(obj);
-        data.allObjectsInstantiated.Clear();
+        // In list order, each from the front of what is left, so a rewind puts them back in the same order.
+        var list = data.allObjectsInstantiated;
+        while (list.Count > 0)
+        {
+            var obj = list[0];
+            if (obj.IsAlive()) RemoveSpawned(data, obj);
+            else list.RemoveAt(0);
+        }
         data.decorationObjects.Clear();
         data.whatIsSelectedTag = "";
         data.whatIsSelectedName = "";

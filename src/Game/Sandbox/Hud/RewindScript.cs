@@ -12,7 +12,11 @@ namespace Ashenreach.Game.Sandbox.Hud;
 /// and forgets what came after it.
 /// Objects spawned inside the window are hidden when the playback passes their first entry and destroyed
 /// when it is let go there. Objects the HUD deletes are kept inactive for as long as they are inside the
-/// window (<see cref="Remove"/>) and come back when the playback reaches a step before their deletion.
+/// window (<see cref="Remove"/>) and come back when the playback reaches a step before their deletion, at
+/// their old place in the spawn list and, for a decoration, in the decorations.
+/// An arrow that sticks into something inside the window is noted (<see cref="ArrowStuck"/>): a playback
+/// that goes back past the sticking pulls it out and shows it on its flight (or hides it before its shot),
+/// and letting go there sends it on flying; a playback that stops after the sticking leaves it stuck.
 /// Memory: slots for bodies come in blocks (<see cref="BlockBodies"/> bodies × <see cref="Steps"/>
 /// entries), taken when the map first has that many bodies and kept for the map's life, up to
 /// <see cref="BodyBudget"/> bodies; a step that records allocates nothing.
@@ -24,6 +28,8 @@ public sealed class RewindScript : Behaviour
     /// <summary>Bodies recorded at most (400 ragdolls of 12 bodies and the props around them); later bodies are not taken back.</summary>
     public const int BodyBudget = 5120;
     public const int BlockBodies = 256;
+    /// <summary>Arrows whose sticking can be taken back at most (the oldest is let go when more stick within the window).</summary>
+    public const int StickBudget = 1024;
     private const int Floats = 6;
 
     public TemporaryDataScript? temporaryDataScript;
@@ -45,8 +51,24 @@ public sealed class RewindScript : Behaviour
     private readonly Dictionary<RigidBody, int> _slotOf = new(BodyBudget);
     private bool _budgetReported;
 
-    // Objects deleted inside the window, kept inactive: (object, entry of its deletion).
-    private readonly List<(SceneObject Obj, long At)> _deleted = new(64);
+    // Objects deleted inside the window, kept inactive, with the entry of their deletion and their places
+    // in the spawn list and the decorations then (-1: not a decoration).
+    private readonly List<(SceneObject Obj, long At, int ListAt, int DecorationAt)> _deleted = new(64);
+
+    // Arrows stuck inside the window, oldest first: the body they flew with (its slot keeps the flight),
+    // the entry from which they are stuck, their lifetime left then, and whether a playback pulled them out.
+    private struct Stick
+    {
+        public Props.BulletScript Arrow;
+        public RigidBody Body;
+        public int Slot;
+        public long At;
+        public float TimeLeft;
+        public bool Loose;
+    }
+    private readonly Stick[] _sticks = new Stick[StickBudget];
+    private int _stickCount;
+    private bool _stickBudgetReported;
     // Roots hidden by a playback that went back past their spawn.
     private readonly List<SceneObject> _unborn = new(64);
 
@@ -69,6 +91,7 @@ public sealed class RewindScript : Behaviour
             long bytes = 0;
             foreach (var b in _poses) bytes += b.Length * sizeof(float);
             foreach (var b in _extras) bytes += b.Length * sizeof(short);
+            bytes += (long)_sticks.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Stick>();
             return bytes;
         }
     }
@@ -162,9 +185,12 @@ public sealed class RewindScript : Behaviour
             _ragdoll[slot] = null;
             _free[_freeCount++] = slot;
         }
+        var old = 0;
+        while (old < _stickCount && _sticks[old].At < _oldest) old++;
+        DropSticks(old);
         for (var i = _deleted.Count - 1; i >= 0; i--)
         {
-            var (obj, at) = _deleted[i];
+            var (obj, at, _, _) = _deleted[i];
             if (at >= _oldest) continue;
             _deleted.RemoveAt(i);
             if (obj.IsAlive()) Engine.Destroy(obj);
@@ -175,19 +201,49 @@ public sealed class RewindScript : Behaviour
     /// Deletes a spawned object so that a rewind can bring it back: it is switched off and kept while its
     /// deletion is inside the window, then destroyed.
     /// </summary>
-    public void Remove(SceneObject obj)
+    /// <param name="listAt">Where it stood in the spawn list just before it was taken out.</param>
+    /// <param name="decorationAt">Where it stood in the decorations, or -1 when it was not one.</param>
+    public void Remove(SceneObject obj, int listAt, int decorationAt)
     {
         if (!obj.IsAlive()) return;
         obj.SetActive(false);
-        _deleted.Add((obj, _newest + 1));
+        _deleted.Add((obj, _newest + 1, listAt, decorationAt));
     }
 
     /// <summary>Whether this deleted object is kept switched off for a rewind.</summary>
     public bool Keeps(SceneObject obj)
     {
-        foreach (var (kept, _) in _deleted)
+        foreach (var (kept, _, _, _) in _deleted)
             if (kept == obj) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Notes an arrow sticking into something now, before it gives up <paramref name="body"/>: the body's
+    /// slot keeps its flight, so a playback to before this step can show it in the air again.
+    /// </summary>
+    public void ArrowStuck(Props.BulletScript arrow, RigidBody? body)
+    {
+        if (Rewinding) return;
+        if (_stickCount == StickBudget)
+        {
+            if (!_stickBudgetReported) Log.Write($"Rewind: more than {StickBudget} arrows stuck within the window; the oldest stay stuck.");
+            _stickBudgetReported = true;
+            DropSticks(1);
+        }
+        var slot = body is not null && _slotOf.TryGetValue(body, out var s) ? s : -1;
+        _sticks[_stickCount++] = new Stick { Arrow = arrow, Body = body!, Slot = slot, At = _newest + 1, TimeLeft = arrow.TimeLeft };
+    }
+
+    /// <summary>Arrows stuck inside the window that a rewind could still pull out.</summary>
+    public int StuckArrows => _stickCount;
+
+    private void DropSticks(int count)
+    {
+        if (count <= 0) return;
+        Array.Copy(_sticks, count, _sticks, 0, _stickCount - count);
+        Array.Clear(_sticks, _stickCount - count, count);
+        _stickCount -= count;
     }
 
     // ---- playback ------------------------------------------------------------------------------
@@ -233,26 +289,94 @@ public sealed class RewindScript : Behaviour
                 data.decorationObjects.Remove(obj);
                 if (data.whatIsSelectedName == obj.Name) data.whatIsSelectedTag = data.whatIsSelectedName = "";
             }
-            // A pooled piece stays switched off for its pool; everything else is gone for good.
-            if (obj.GetComponent<PooledObject>() is null) Engine.Destroy(obj);
+            // A pooled piece goes back to its pool; everything else is gone for good.
+            ObjectPool.Despawn(obj);
         }
         _unborn.Clear();
+        ReleaseSticks();
         for (var i = _deleted.Count - 1; i >= 0; i--)
             if (_deleted[i].At > _cursor) _deleted.RemoveAt(i);
+    }
+
+    /// <summary>At the end of a playback: arrows pulled out fly on from where they are shown (or go back to
+    /// their pool when the playback went back before their shot); the others stay stuck and noted.</summary>
+    private void ReleaseSticks()
+    {
+        var keep = 0;
+        for (var i = 0; i < _stickCount; i++)
+        {
+            var s = _sticks[i];
+            if (!s.Loose)
+            {
+                _sticks[keep++] = s;
+                continue;
+            }
+            var arrow = s.Arrow;
+            if (!arrow.IsAlive()) continue;
+            if (!arrow.Owner.ActiveSelf)
+            {
+                ObjectPool.Despawn(arrow.Owner);
+                continue;
+            }
+            var body = arrow.Unstick(s.TimeLeft + (float)((s.At - _cursor) * Clock.DefaultFixedStep));
+            // The new body carries on in the old one's slot, so its flight stays in the window.
+            if (s.Slot >= 0 && _body[s.Slot] == s.Body)
+            {
+                _slotOf.Remove(s.Body);
+                _slotOf[body] = s.Slot;
+                _body[s.Slot] = body;
+            }
+        }
+        Array.Clear(_sticks, keep, _stickCount - keep);
+        _stickCount = keep;
+    }
+
+    /// <summary>Arrows stuck after this step leave what they are in and are shown on their flight.</summary>
+    private void ShowSticks(long seq)
+    {
+        var entry = (int)(seq % Steps);
+        for (var i = _stickCount - 1; i >= 0 && _sticks[i].At > seq; i--)
+        {
+            ref var s = ref _sticks[i];
+            var arrow = s.Arrow;
+            if (!arrow.IsAlive()) continue;
+            if (!s.Loose)
+            {
+                arrow.Transform.SetParent(null, keepWorldPose: true);
+                s.Loose = true;
+            }
+            var slot = s.Slot;
+            if (slot < 0 || _body[slot] != s.Body || _born[slot] > seq)
+            {
+                arrow.Owner.SetActive(false);
+                continue;
+            }
+            var f = (slot % BlockBodies * Steps + entry) * Floats;
+            var poses = _poses[slot / BlockBodies];
+            arrow.Transform.Position = new Vector3(poses[f], poses[f + 1], arrow.Transform.Position.Z);
+            arrow.Transform.Rotation = poses[f + 2];
+        }
     }
 
     private void Show(long seq)
     {
         // Bring back what was deleted after this step, before setting the poses.
         var data = temporaryDataScript;
+        // Latest deletion first, so each goes back to the place it left.
         for (var i = _deleted.Count - 1; i >= 0; i--)
         {
-            var (obj, at) = _deleted[i];
+            var (obj, at, listAt, decorationAt) = _deleted[i];
             if (at <= seq || !obj.IsAlive()) continue;
             _deleted.RemoveAt(i);
             obj.SetActive(true);
-            if (data.IsAlive() && !data.allObjectsInstantiated.Contains(obj)) data.allObjectsInstantiated.Add(obj);
+            if (!data.IsAlive()) continue;
+            var list = data.allObjectsInstantiated;
+            if (listAt >= 0 && !list.Contains(obj)) list.Insert(Math.Clamp(listAt, 0, list.Count), obj);
+            var decorations = data.decorationObjects;
+            if (decorationAt >= 0 && !decorations.Contains(obj)) decorations.Insert(Math.Clamp(decorationAt, 0, decorations.Count), obj);
+            GetComponent<GameUIScript>()?.Rejoin(obj);
         }
+        ShowSticks(seq);
         var entry = (int)(seq % Steps);
         ShowRagdolls(entry, seq);
         // Parents before children: placing a parent carries its children's transforms along.

@@ -42,6 +42,8 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
     private bool _gone;
     private int _flightOrder;
     private bool _launched;
+    private SceneObject? _passesThrough;
+    private float _flightMass = 1f;
 
     private enum LifeStage { Flying, LingeringUnstuck, Kept }
 
@@ -52,6 +54,8 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
     public bool FliesDown => bulletType == bulletTypes.arrow && !goRight;
     /// <summary>Where it is heading (its up axis, or its down axis for an arrow going left).</summary>
     public Vector2 Heading => FliesDown ? -Transform.Up : Transform.Up;
+    /// <summary>Seconds left of its present stage (flight, lingering).</summary>
+    public float TimeLeft => _timer;
 
     protected override void Awake()
     {
@@ -66,6 +70,7 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
         goRight = false;
         hitInfo = default;
         _gone = false;
+        _passesThrough = null;
         var sprite = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         if (sprite is not null) sprite.SortingOrder = _flightOrder;
         var body = GetComponent<RigidBody>();
@@ -214,7 +219,7 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
             {
                 StickTo(hit);
                 var root = hit.Transform.Parent?.Owner;
-                if (root is not null) IgnoreAll(root);
+                if (root is not null) IgnoreAll(root, ignore: true);
                 break;
             }
             case "object":
@@ -226,7 +231,7 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
                     break;
                 }
                 StickTo(hit);
-                IgnoreAll(hit);
+                IgnoreAll(hit, ignore: true);
                 break;
             }
             default:
@@ -238,7 +243,13 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
     private void StickTo(SceneObject holder)
     {
         var body = GetComponent<RigidBody>();
-        if (body is not null) Owner.RemoveComponent(body);
+        // The map's rewind keeps the flight, to pull the arrow out again when it goes back past this.
+        Hud.RewindScript.Find(Engine)?.ArrowStuck(this, body);
+        if (body is not null)
+        {
+            _flightMass = body.Mass;
+            Owner.RemoveComponent(body);
+        }
         Transform.SetParent(holder.Transform, keepWorldPose: true);
         var sprite = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         if (sprite is not null) sprite.SortingOrder = StuckOrder(holder);
@@ -248,19 +259,44 @@ public sealed class BulletScript : Behaviour, IPooledBehaviour
     public static int StuckOrder(SceneObject holder) =>
         (holder.GetComponent<SpriteRenderer>()?.SortingOrder ?? holder.GetComponentInChildren<SpriteRenderer>()?.SortingOrder ?? 0) - BehindHolder;
 
-    /// <summary>The arrow and an object's own collider and its direct children's pass through each other.</summary>
-    private void IgnoreAll(SceneObject obj)
+    /// <summary>
+    /// Takes a sticking back (a rewind went back past it): the arrow leaves what it is in where it is now,
+    /// gets a flying body again, stops passing through what it stuck in and flies on with
+    /// <paramref name="timeLeft"/> of its lifetime. Returns the new body.
+    /// </summary>
+    public RigidBody Unstick(float timeLeft)
+    {
+        Transform.SetParent(null, keepWorldPose: true);
+        if (_passesThrough.IsAlive()) IgnoreAll(_passesThrough, ignore: false);
+        _passesThrough = null;
+        var body = GetComponent<RigidBody>() ?? Owner.AddComponent<RigidBody>();
+        body.Mass = _flightMass;
+        body.GravityScale = 0f;
+        body.Velocity = Vector2.Zero;
+        var sprite = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (sprite is not null) sprite.SortingOrder = _flightOrder;
+        bulletHasHit = false;
+        hitInfo = default;
+        _gone = false;
+        _stage = LifeStage.Flying;
+        _timer = timeLeft;
+        return body;
+    }
+
+    /// <summary>The arrow and an object's own collider and its direct children's pass through each other (or no longer).</summary>
+    private void IgnoreAll(SceneObject obj, bool ignore)
     {
         var own = GetComponent<Collider>();
         if (own is null) return;
+        _passesThrough = ignore ? obj : null;
         var physics = Engine.Physics2D();
         var rootCollider = obj.GetComponent<Collider>();
-        if (rootCollider is not null) physics.IgnoreCollision(own, rootCollider);
+        if (rootCollider is not null) physics.IgnoreCollision(own, rootCollider, ignore);
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var cc = children[i].Owner.GetComponent<Collider>();
-            if (cc is not null && cc != own) physics.IgnoreCollision(own, cc);
+            if (cc is not null && cc != own) physics.IgnoreCollision(own, cc, ignore);
         }
     }
 

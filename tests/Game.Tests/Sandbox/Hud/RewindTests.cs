@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ashenreach.Game.Content.Sandbox;
 using Ashenreach.Game.Sandbox.Hud;
+using Ashenreach.Game.Sandbox.Props;
+using Ashenreach.Game.Sandbox.Ragdoll;
 using Ashenreach.Platform;
 using Ashenreach.Testing;
 
@@ -142,5 +144,103 @@ public sealed class RewindTests
         // Ten seconds at most are kept.
         Run(rig, 15 * 60);
         Assert.Equal(RewindScript.Steps - 1, rewind.Available);
+    }
+
+    /// <summary>A crossbow held still in the air left of the first ragdoll's torso fires one arrow at it.</summary>
+    private static (BulletScript Arrow, SceneObject Torso) ShootAtTorso(HudRig rig)
+    {
+        var ragdoll = rig.Data.allObjectsInstantiated.First(o => o.GetComponent<RagdollScript>() is not null);
+        var torso = ragdoll.Transform.Find("Torso")!.Owner;
+        var at = torso.Transform.Position.XY() + new Vector2(-9f, -0.1f);
+        var bow = rig.Engine.Instantiate(WeaponTemplates.Crossbow, new Vector3(at, 0f));
+        bow.GetComponent<RigidBody>()!.BodyType = BodyType.Static;
+        rig.Host.Step();
+        var w = bow.GetComponent<WeaponsScript>()!;
+        w.shootButtonClicked = true;
+        rig.Host.Step();
+        w.shootButtonClicked = false;
+        return (w.LastShot!.GetComponent<BulletScript>()!, torso);
+    }
+
+    [Fact]
+    public void An_arrow_stuck_inside_the_window_comes_out_when_rewound_past_its_sticking_and_sticks_again_as_before()
+    {
+        var rig = new HudRig();
+        rig.Host.Step(10);
+        var rewind = rig.Canvas.GetComponent<RewindScript>()!;
+        var (arrow, torso) = ShootAtTorso(rig);
+        var flight = 0;
+        while (arrow.Transform.Parent is null && flight < 60) flight += Run(rig, 1);
+        Assert.Same(torso.Transform, arrow.Transform.Parent);
+        Assert.Equal(1, rewind.StuckArrows);
+        var local = torso.Transform.InverseTransformPoint(arrow.Transform.Position.XY());
+        Run(rig, 1);
+        var after = Run(rig, 20);
+
+        // Back to a step after the sticking: still in the torso, where it was.
+        HoldRewind(rig, after - 5);
+        Assert.Same(torso.Transform, arrow.Transform.Parent);
+        Assert.True(Vector2.Distance(local, torso.Transform.InverseTransformPoint(arrow.Transform.Position.XY())) < 1e-3f);
+
+        // Back past the sticking, while held: out of the body, in the air short of it.
+        rig.Host.KeyDown(Key.Backspace);
+        rig.Host.Step(12);
+        Assert.True(rewind.Rewinding);
+        Assert.Null(arrow.Transform.Parent);
+        Assert.True(arrow.Owner.ActiveInHierarchy, $"flight {flight}");
+        Assert.True(arrow.Transform.Position.X < torso.Transform.Position.X - 0.5f, $"arrow at {arrow.Transform.Position}, torso at {torso.Transform.Position}");
+        rig.Host.KeyUp(Key.Backspace);
+        rig.Host.Step();
+
+        // Let go: it flies on and sticks again at the same place.
+        Assert.Null(arrow.Transform.Parent);
+        Assert.NotNull(arrow.GetComponent<RigidBody>());
+        Assert.True(rig.Host.StepUntil(() => arrow.Transform.Parent is not null, 1), "the arrow flies on into the torso");
+        Assert.Same(torso.Transform, arrow.Transform.Parent);
+        Assert.True(Vector2.Distance(local, torso.Transform.InverseTransformPoint(arrow.Transform.Position.XY())) < 0.05f);
+
+        // Back past the shot itself: the arrow is gone, back in its pool.
+        HoldRewind(rig, 2 * flight + 30);
+        Assert.False(ObjectPool.IsInUse(arrow.Owner));
+        Assert.Equal(0, rewind.StuckArrows);
+    }
+
+    [Fact]
+    public void Deleted_objects_come_back_at_their_places_in_the_spawn_list_and_the_decorations()
+    {
+        var rig = new HudRig();
+        rig.Host.Step(5);
+        var props = rig.Data.allObjectsInstantiated.Where(o => o.GetComponent<ObjectsScript>() is not null).Take(3).ToArray();
+        // The first and the third become decorations, the third first.
+        foreach (var p in new[] { props[2], props[0] })
+        {
+            rig.Select(p.Name);
+            rig.Ui.ObjectDecorationButton();
+        }
+        Run(rig, 5);
+        var list = rig.Data.allObjectsInstantiated.ToList();
+        var decorations = rig.Data.decorationObjects.ToList();
+        Assert.Equal(new[] { props[2], props[0] }, decorations);
+
+        // One deleted from the middle of the list, then the rest all at once; a ball thrown in between.
+        rig.Select(props[0].Name);
+        rig.Ui.DeleteObject();
+        var steps = Run(rig, 10);
+        var ball = Throw(rig, new Vector2(-70f, Map1Scene.GroundY + 3f), Vector2.Zero);
+        steps += 1 + Run(rig, 10);
+        rig.Ui.DeleteAllObjects();
+        steps += Run(rig, 10);
+        Assert.Empty(rig.Data.allObjectsInstantiated);
+
+        HoldRewind(rig, steps + 5);
+        Assert.Equal(list, rig.Data.allObjectsInstantiated);
+        Assert.Equal(decorations, rig.Data.decorationObjects);
+        Assert.All(list, o => Assert.True(o.ActiveSelf, o.Name));
+        Assert.True(rig.Showing("Rewind Tint") == false);
+        Assert.False(ball.IsAlive() && ball.ActiveSelf);
+        // A decoration back on the map still passes through what is spawned, one spawned meanwhile too.
+        var other = props[1].GetComponent<Collider>() ?? props[1].GetComponentInChildren<Collider>()!;
+        var deco = props[0].GetComponent<Collider>() ?? props[0].GetComponentInChildren<Collider>()!;
+        Assert.True(rig.Physics.GetIgnoreCollision(deco, other));
     }
 }

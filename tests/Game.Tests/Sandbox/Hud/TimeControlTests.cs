@@ -12,7 +12,7 @@ namespace Ashenreach.Game.Tests.Sandbox.Hud;
 public sealed class TimeControlTests
 {
     private static string? Caption(HudRig rig, string button) =>
-        HudRig.All(rig.Canvas).First(o => o.Name == button).Transform.Find("Caption")?.Owner.GetComponent<Text>()?.Content;
+        HudRig.All(rig.Canvas).First(o => o.Name == button).Transform.Find("Caption Plate")?.Find("Caption")?.Owner.GetComponent<Text>()?.Content;
 
     private static TimeControlsScript Time(HudRig rig) => rig.Canvas.GetComponent<TimeControlsScript>()!;
 
