@@ -12,6 +12,7 @@ public static partial class GameSetup
     public static void Configure(Engine engine)
     {
         engine.Scenes.Catalogue = Content.Scenes.GameScenes.BuildCatalogue();
+        Content.Ui.UiSounds.Configure(engine);
         ConfigureAds(engine);
         ConfigureLeaderboards(engine);
     }

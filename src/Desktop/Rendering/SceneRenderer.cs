@@ -46,8 +46,11 @@ internal sealed class SceneRenderer
         WorldItems = 0;
         foreach (var camera in cameras) DrawWorld(queue, camera, width, height);
         BeginScreen(width, height);
-        foreach (var canvas in queue.Canvases) DrawCanvas(canvas, width, height);
+        var now = engine.Clock.UnscaledTime;
+        foreach (var canvas in queue.Canvases) DrawCanvas(canvas, width, height, now);
         _batch.SetClip(null);
+        var cover = engine.Scenes.CoverAlpha;
+        if (cover > 0f) FillRect(0, 0, width, height, new XnaColor(0f, 0f, 0f, cover));
     }
 
     /// <summary>Switches to screen pixels (origin bottom-left, y up) for what follows.</summary>
@@ -164,9 +167,9 @@ internal sealed class SceneRenderer
 
     // ---- the UI ---------------------------------------------------------------------------------
 
-    private void DrawCanvas(Canvas canvas, int width, int height)
+    private void DrawCanvas(Canvas canvas, int width, int height, double now)
     {
-        var widgets = canvas.CollectDrawList();
+        var widgets = canvas.CollectDrawList(withClosing: true);
         for (var i = 0; i < widgets.Count; i++)
         {
             var widget = widgets[i];
@@ -178,16 +181,19 @@ internal sealed class SceneRenderer
 
             var rect = widget.ScreenRect(width, height);
             if (rect.Width <= 0 && rect.Height <= 0) continue;
+            var look = WidgetLook.Of(widget, width, height, now);
+            if (!(look.Alpha > 0f)) continue;
             var clip = widget.ClipRect(width, height);
             if (clip is { } c && (c.Width <= 0 || c.Height <= 0)) continue;
             _batch.SetClip(clip is { } cr ? ToScissor(cr, width, height) : null);
             var rotation = widget.Rotation;
-            var pivot = rect.Min + rect.Size * widget.Pivot;
+            var pivot = look.Apply(rect.Min + rect.Size * widget.Pivot);
+            rect = look.Apply(rect);
 
             if (panel is { Enabled: true })
             {
                 var region = panel.Sprite is { } ps ? _art.Get(ps.ArtId) : _art.White;
-                DrawRect(region, region.Uv, rect, rotation, pivot, panel.DrawColor);
+                DrawRect(region, region.Uv, rect, rotation, pivot, Faded(panel.DrawColor, look));
             }
             if (image is { Enabled: true, Sprite: { } sprite })
             {
@@ -200,18 +206,20 @@ internal sealed class SceneRenderer
                     uv = uv with { U1 = uv.U0 + (uv.U1 - uv.U0) * image.FillAmount };
                 }
                 if (widget.IsMirroredX) uv = uv with { U0 = uv.U1, U1 = uv.U0 };
-                if (r.Width > 0) DrawRect(region, uv, r, rotation, pivot, image.DrawColor);
+                if (r.Width > 0) DrawRect(region, uv, r, rotation, pivot, Faded(image.DrawColor, look));
             }
             if (text is { Enabled: true } && text.Content.Length > 0)
             {
-                var size = text.ScreenFontSize(width, height);
+                var size = text.ScreenFontSize(width, height) * look.Scale;
                 var placement = Placement(text.Alignment);
-                _text.Draw(_batch, text.Content, rect.X, rect.Y, rect.Width, rect.Height, size, ToXna(text.DrawColor), placement,
+                _text.Draw(_batch, text.Content, rect.X, rect.Y, rect.Width, rect.Height, size, ToXna(Faded(text.DrawColor, look)), placement,
                     float.IsFinite(text.LineSpacing) ? text.LineSpacing : 1f, text.Bold, rotation, pivot, text.WrapWords);
             }
         }
         _batch.SetClip(null);
     }
+
+    private static PColor Faded(PColor c, in WidgetLook look) => look.Alpha >= 1f ? c : c.WithAlpha(c.A * look.Alpha);
 
     private void DrawRect(ArtRegion region, UvRect uv, UiRect r, float rotation, NVector2 pivot, PColor color)
     {

@@ -85,8 +85,23 @@ public sealed class SceneManager
     private void ReportMissing(string name) =>
         _engine.Log.Write($"Scene '{name}' couldn't be loaded because it is not in the scene catalogue.");
 
+    /// <summary>Seconds a new scene takes to come up out of the dark.</summary>
+    public const float FadeSeconds = 0.25f;
+    /// <summary>The longest real frame the fade counts: the frame after a slow build still shows it.</summary>
+    private const float FadeStepCap = 1f / 30f;
+
+    private float _sinceSwitch = float.PositiveInfinity;
+    private bool _switched;
+
+    /// <summary>
+    /// How dark the screen is drawn over a scene that has just come in: 1 at the switch, 0 a quarter of a second
+    /// later. Drawing only: the new scene takes input from its first frame.
+    /// </summary>
+    public float CoverAlpha => _sinceSwitch >= FadeSeconds ? 0f : 1f - TweenKit.Ease(_sinceSwitch / FadeSeconds);
+
     internal void AdvanceAsync()
     {
+        if (_sinceSwitch < FadeSeconds) _sinceSwitch += Math.Min(FadeStepCap, _engine.Clock.UnscaledDeltaTime);
         if (_async is null) return;
         _async.FramesDone++;
         _async.Progress = Math.Min(1f, (float)_async.FramesDone / _async.FramesNeeded);
@@ -116,6 +131,9 @@ public sealed class SceneManager
         if (old is not null) _engine.UnloadScene(old);
         var scene = new Scene(_engine, name);
         ActiveScene = scene;
+        // The first scene of a run has nothing to come out of.
+        _sinceSwitch = _switched ? 0f : float.PositiveInfinity;
+        _switched = true;
         _engine.BuildScene(scene, build);
         SceneLoaded?.Invoke(scene);
     }

@@ -51,14 +51,20 @@ public sealed class Canvas : Component, IRenderOrdered
     /// The active widgets under this canvas in draw order (depth first, parents before children,
     /// later siblings after earlier ones). The list is reused: read it before the next call.
     /// </summary>
-    public IReadOnlyList<Widget> CollectDrawList()
+    public IReadOnlyList<Widget> CollectDrawList() => CollectDrawList(withClosing: false);
+
+    /// <summary>
+    /// As <see cref="CollectDrawList()"/>; with <paramref name="withClosing"/> also the panels just hidden that are
+    /// still fading out (<see cref="PanelMotion"/>): the host draws those, but nothing there catches the pointer.
+    /// </summary>
+    public IReadOnlyList<Widget> CollectDrawList(bool withClosing)
     {
         _drawList.Clear();
-        if (IsActiveAndEnabled) Collect(Transform);
+        if (IsActiveAndEnabled) Collect(Transform, withClosing ? Engine.Clock.UnscaledTime : double.NaN);
         return _drawList;
     }
 
-    private void Collect(Transform t)
+    private void Collect(Transform t, double closingAt)
     {
         var w = t.Owner.GetComponent<Widget>();
         if (w is not null && w.Enabled) _drawList.Add(w);
@@ -66,7 +72,9 @@ public sealed class Canvas : Component, IRenderOrdered
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c.Owner.ActiveSelf && !c.Owner.IsDestroyed && c.Owner.GetComponent<Canvas>() is null) Collect(c);
+            if (c.Owner.IsDestroyed || c.Owner.GetComponent<Canvas>() is not null) continue;
+            if (c.Owner.ActiveSelf || (!double.IsNaN(closingAt) && c.Owner.GetComponent<PanelMotion>() is { } m && m.IsClosing(closingAt)))
+                Collect(c, closingAt);
         }
     }
 

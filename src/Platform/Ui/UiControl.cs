@@ -34,9 +34,20 @@ public abstract class UiControl : Component
 /// lifts (wherever it is), <see cref="OnClick"/> after the release when the finger lifted over it.
 /// A button that is not <see cref="Interactable"/> ignores taps (none of the three fire) but still catches
 /// the pointer, and the host dims it with <see cref="TintColor"/>.
+/// It answers the hand as well: pressed, it sinks a little and springs back past its size when let go, and
+/// under the mouse it stands a little larger (<see cref="LookScale"/>). That is drawing only: its layout
+/// rectangle, and so what it catches, never moves.
 /// </summary>
-public sealed class Button : UiControl
+public sealed class Button : UiControl, IWidgetMotion
 {
+    /// <summary>How far a pressed button sinks, how much a hovered one grows.</summary>
+    public const float PressedScale = 0.9f, HoverScale = 1.05f;
+    /// <summary>Real seconds to sink, to spring back and to grow under the mouse.</summary>
+    public const float SinkSeconds = 0.06f, SpringSeconds = 0.26f, HoverSeconds = 0.1f;
+
+    private double _pressedAt = double.NegativeInfinity, _releasedAt = double.NegativeInfinity;
+    private double _hoverChangedAt = double.NegativeInfinity;
+
     public bool Interactable { get; set; } = true;
     public UiEvent OnClick { get; } = new();
     public UiEvent OnPress { get; } = new();
@@ -46,8 +57,14 @@ public sealed class Button : UiControl
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>False keeps the button still under the hand (a panel's big invisible touch areas).</summary>
+    public bool Springs { get; set; } = true;
+
     /// <summary>A finger that went down on the button is still down.</summary>
     public bool IsPressed { get; private set; }
+
+    /// <summary>The mouse rests over the button.</summary>
+    public bool IsHovered { get; private set; }
 
     /// <summary>The tint the host multiplies the graphics of the button's object by.</summary>
     public Color TintColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
@@ -58,6 +75,47 @@ public sealed class Button : UiControl
         if (Interactable && IsActiveAndEnabled) OnClick.Invoke(this, nameof(OnClick));
     }
 
+    /// <summary>The drawn size as a factor of the laid-out one at a moment of real time (<see cref="Clock.UnscaledTime"/>).</summary>
+    public float LookScale(double now)
+    {
+        if (!Springs || !Interactable) return 1f;
+        float press;
+        if (IsPressed) press = 1f + (PressedScale - 1f) * TweenKit.Ease(Fraction(now - _pressedAt, SinkSeconds));
+        else
+        {
+            // Back up from where the sink had got to, past full size and settling.
+            var t = Fraction(now - _releasedAt, SpringSeconds);
+            var from = 1f + (PressedScale - 1f) * TweenKit.Ease(Fraction(_releasedAt - _pressedAt, SinkSeconds));
+            press = t >= 1f ? 1f : 1f + (from - 1f) * MathF.Cos(t * MathF.PI * 1.5f) * (1f - t);
+        }
+        var h = TweenKit.Ease(Fraction(now - _hoverChangedAt, HoverSeconds));
+        var hover = 1f + (HoverScale - 1f) * (IsHovered ? h : 1f - h);
+        return press * hover;
+    }
+
+    bool IWidgetMotion.Sample(double now, out float scale, out float alpha, out System.Numerics.Vector2 offset)
+    {
+        scale = LookScale(now);
+        alpha = 1f;
+        offset = default;
+        return scale != 1f;
+    }
+
+    private static float Fraction(double elapsed, float seconds) =>
+        elapsed >= seconds ? 1f : elapsed <= 0 ? 0f : (float)(elapsed / seconds);
+
+    internal void SetHovered(bool hovered)
+    {
+        if (IsHovered == hovered) return;
+        IsHovered = hovered;
+        var now = Now;
+        // Turning mid-way starts from where the look is, not from the end.
+        var done = Fraction(now - _hoverChangedAt, HoverSeconds);
+        _hoverChangedAt = now - (1f - done) * HoverSeconds;
+    }
+
+    private double Now => IsAttached ? Engine.Clock.UnscaledTime : 0;
+
     internal override bool HandlesPress => true;
     internal override bool HandlesClick => true;
     internal override bool AcceptsPointer => Interactable;
@@ -66,6 +124,8 @@ public sealed class Button : UiControl
     {
         if (!Interactable) return;
         IsPressed = true;
+        _pressedAt = Now;
+        Engine.Ui().PlayPressSound(this);
         OnPress.Invoke(this, nameof(OnPress));
     }
 
@@ -73,10 +133,17 @@ public sealed class Button : UiControl
     {
         var was = IsPressed;
         IsPressed = false;
+        if (was) _releasedAt = Now;
         if (was && Interactable) OnRelease.Invoke(this, nameof(OnRelease));
     }
 
     internal override void PointerClick(PointerEvent e) => Click();
 
-    protected internal override void ComponentDisabled() => IsPressed = false;
+    protected internal override void ComponentDisabled()
+    {
+        if (IsPressed) _releasedAt = double.NegativeInfinity;
+        IsPressed = false;
+        IsHovered = false;
+        _hoverChangedAt = double.NegativeInfinity;
+    }
 }

@@ -39,6 +39,20 @@ public sealed class UiEventSystem : IPointerStage
 
     internal UiEventSystem(Engine engine) => _engine = engine;
 
+    private Button? _hovered;
+    private Vector2 _hoverPointer = new(float.NaN);
+
+    /// <summary>The sound of a button going down under a finger (null: silent).</summary>
+    public AudioClip? PressSound { get; set; }
+
+    /// <summary>The button the mouse rests over, if any.</summary>
+    public Button? Hovered => _hovered.IsAlive() ? _hovered : null;
+
+    internal void PlayPressSound(Button button)
+    {
+        if (PressSound is not null) _engine.Audio().PlayClipAtPoint(PressSound, _engine.MainCamera?.Transform.Position ?? default, 0.8f);
+    }
+
     /// <summary>Pixels a finger must move from its press before a drag starts.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -119,6 +133,24 @@ public sealed class UiEventSystem : IPointerStage
                 _engine.ReportCallbackFailure(this, "ProcessPointers", ex);
             }
         }
+        UpdateHover();
+    }
+
+    /// <summary>Which button the mouse rests over: looked for when the pointer moves, and a few times a second
+    /// for widgets that move under a still pointer.</summary>
+    private void UpdateHover()
+    {
+        var at = _engine.Input.PointerPosition;
+        if (at == _hoverPointer && _engine.Clock.FrameCount % 6 != 0 && (_hovered is null || _hovered.IsActiveAndEnabled)) return;
+        _hoverPointer = at;
+        var over = WidgetAt(at);
+        var target = over is null ? null : HandlerFor(over, Kind.Click);
+        var button = target?.GetComponent<Button>();
+        if (button is not null && (!button.IsActiveAndEnabled || !button.Interactable)) button = null;
+        if (ReferenceEquals(button, _hovered)) return;
+        if (_hovered.IsAlive()) _hovered!.SetHovered(false);
+        _hovered = button;
+        button?.SetHovered(true);
     }
 
     private void Press(Touch t)

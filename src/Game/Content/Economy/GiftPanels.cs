@@ -24,6 +24,7 @@ public static class GiftPanels
         gift.giftPael = panel;
 
         var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(900, 620), catches: true).Owner;
+        Opens(panel, window);
         Text(window, "Heading", "Welcome gift", Top, new Vector2(700, 100), new Vector2(0, -6), 54, Gold, bold: true);
         Image(window, "Gift", "economy/gift", Centre, new Vector2(170), new Vector2(0, 100));
         Text(window, "Message", string.Format(CultureInfo.InvariantCulture, WelcomeText, GiftSettings.WelcomeCrystals), Centre, new Vector2(760, 120), new Vector2(0, -45), 40, Cream);

@@ -104,6 +104,7 @@ public static class MainMenuScene
         var panel = Layer(canvas, "SelectMapPanel");
         panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
         var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(1260, 800), catches: true).Owner;
+        Opens(panel, window);
         Text(window, "Heading", "Choose a map", Top, new Vector2(900, 110), new Vector2(0, -18), 60, Gold, bold: true);
         var (_, row) = ScrollRow(window, "MapsScrollView", Centre, new Vector2(1100, 520), new Vector2(0, -50), Maps.Length * 700 + 40);
         for (var i = 0; i < Maps.Length; i++)
@@ -127,6 +128,7 @@ public static class MainMenuScene
         var panel = Layer(canvas, "StorePanel");
         panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
         var window = Panel(panel, "Window", PanelBlue, Centre, StoreWindow, new Vector2(0, -80)).Owner;
+        Opens(panel, window);
         Panel(window, "Inner", PanelInner, Centre, StoreWindow - new Vector2(28, 28)).RaycastTarget = false;
         Panel(window, "TitleStrip", PanelBlue, Top, new Vector2(StoreWindow.X - 28, 110), new Vector2(0, -14)).RaycastTarget = false;
         Text(window, "Heading", "Store", Top, new Vector2(900, 110), new Vector2(0, -14), 62, Gold, bold: true);

@@ -28,6 +28,7 @@ public static class ConsentPanel
         consent.PrivacyMenu = panel;
 
         var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(1040, 700), catches: true).Owner;
+        Opens(panel, window);
         Text(window, "Heading", "Your privacy", Top, new Vector2(800, 100), new Vector2(0, -8), 54, Gold, bold: true);
         Image(window, "Shield", "ui/icon_privacy", Top, new Vector2(120), new Vector2(0, -118));
         Text(window, "Question", Question, Centre, new Vector2(900, 190), new Vector2(0, 0), 36, Cream);

@@ -86,6 +86,7 @@ public static class ShellScenes
 
         var window = AddImage(panel, "Window", "ui/panel", new Vector2(760, 400));
         Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UiKit.Opens(panel, window.Owner);
         window.Owner.AddComponent<FitToCanvas>();
         Place(UiKit.SizedText(window.Owner, "Heading", "Quit?", 64, Gold, new Vector2(600, 100), bold: true), new Vector2(0.5f, 1f), new Vector2(0, -95));
         var yes = AddButton(window.Owner, "QuitYes", "ui/button_primary", new Vector2(280, 110), quit.Quit);
@@ -107,6 +108,7 @@ public static class ShellScenes
 
         var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 720));
         Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UiKit.Opens(panel, window.Owner);
         var heading = UiKit.SizedText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(700, 90), bold: true);
         Place(heading, new Vector2(0.5f, 1f), new Vector2(0, -6));
 

@@ -66,6 +66,16 @@ public static class UiKit
         return panel;
     }
 
+    /// <summary>
+    /// Makes a panel open and close softly: its dimmed layer fades, the window on it grows into place (both on
+    /// real time, drawing only, about a fifth of a second).
+    /// </summary>
+    public static void Opens(SceneObject layer, SceneObject? window = null)
+    {
+        layer.AddComponent<PanelMotion>().Kind = window is null ? PanelMotion.Style.Fade | PanelMotion.Style.Pop : PanelMotion.Style.Fade;
+        if (window is not null) window.AddComponent<PanelMotion>().Kind = PanelMotion.Style.Pop;
+    }
+
     /// <summary>A coloured layer over the whole parent; it also keeps taps from what lies beneath.</summary>
     public static Panel Shade(SceneObject parent, string name, Color color)
     {

@@ -198,6 +198,7 @@ public static class ChooseMapsScene
         var layer = Layer(canvas, "ResetConfirm");
         Shade(layer, "Shade", FlowColors.Shade);
         var panel = Image(layer, "Panel", FlowArt.Panel, Centre, new Vector2(900, 620)).Owner;
+        Opens(layer, panel);
         Text(panel, "Title", "Reset", Top, new Vector2(800, 100), new Vector2(0, 0), 52, FlowColors.Gold, bold: true);
         Text(panel, "Question", ResetQuestion, Centre, new Vector2(760, 240), new Vector2(0, 40), 50, FlowColors.Bone);
         LabelButton(panel, "Erase", "Erase", FlowArt.ButtonPrimary, Bottom, new Vector2(360, 120), new Vector2(-200, 60), () =>

@@ -59,6 +59,7 @@ internal static class LevelRunUi
         Shade(layer, "Shade", FlowColors.Shade);
         var frame = Image(layer, "Frame", PlayArt.PanelFrame, Centre, new Vector2(1000, 880)).Owner;
         frame.GetComponent<Widget>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Opens(layer, frame);
         Text(frame, "Title", "Assist options", Top, new Vector2(820, 104), new Vector2(0, -46), 58, FlowColors.Gold, bold: true);
         Text(frame, "Note", "Runs with an assist keep their records here but go to no leaderboard. The ghost is no assist.", Top, new Vector2(820, 60), new Vector2(0, -170), 32, FlowColors.Bone);
         Text? Option(string name, float y, Action onClick) =>
