@@ -12,6 +12,8 @@ public sealed class zKey : Behaviour
     public zDoor? door;
     public ObjectTemplate? prefab_PS_Disappear;
     public AudioClip? InteractionSoundEffect;
+    /// <summary>What else answers the key being taken (content: its flight to the HUD).</summary>
+    public Action<zKey>? onTaken;
 
     private bool _taken;
 
@@ -35,6 +37,7 @@ public sealed class zKey : Behaviour
         if (door.IsAlive()) door.isLock = false;
         Engine.Audio().PlayClipAtPoint(InteractionSoundEffect, Transform.Position);
         if (prefab_PS_Disappear is not null) Instantiate(prefab_PS_Disappear, Transform.Position, Transform.Rotation);
+        onTaken?.Invoke(this);
         Destroy(Owner);
     }
 }

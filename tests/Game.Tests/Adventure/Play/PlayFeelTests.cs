@@ -88,4 +88,75 @@ public sealed class PlayFeelTests
         Assert.False(word.Showing);
         Assert.False(word.text.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void A_taken_key_flies_to_the_HUD_and_an_opened_door_lifts_its_slab_away()
+    {
+        var host = OpenLevel(1);
+        var key = host.Engine.FindObjectOfType<zKey>()!;
+        var door = key.door!;
+        var flight = KeyFlight.Of(host.Engine)!;
+        var swing = host.Engine.FindObjectOfType<DoorSwing>()!;
+        var from = key.Transform.Position;
+        key.Taken();
+        host.Step(4);
+        Assert.True(flight.Flying);
+        Assert.True(flight.trail!.ParticleCount > 0, "sparks trail the key");
+        var cam = host.Engine.MainCamera!;
+        float ToLanding() => Vector2.Distance(cam.WorldToScreen(flight.Transform.Position.XY(), 1920, 1080), new Vector2(1920, 1080) * KeyFlight.Landing);
+        var far = Vector2.Distance(cam.WorldToScreen(from.XY(), 1920, 1080), new Vector2(1920, 1080) * KeyFlight.Landing);
+        host.StepSeconds(0.3);
+        Assert.True(ToLanding() < far * 0.7f, "it is well on its way to the HUD");
+        host.StepSeconds(0.4);
+        Assert.False(flight.Flying);
+        Assert.False(flight.picture!.Owner.ActiveSelf);
+        Assert.Equal(1, host.Engine.Audio().CountPlayed(PickupSounds.KeyArriveId));
+        // Landed under the message line, wherever the camera is.
+        var screen = cam.WorldToScreen(flight.Transform.Position.XY(), 1920, 1080);
+        // (within the camera's follow since its last placing)
+        Assert.InRange(Vector2.Distance(screen, new Vector2(1920, 1080) * KeyFlight.Landing), 0f, 10f);
+
+        Assert.False(swing.Swinging);
+        door.Touched();
+        host.Step(2);
+        Assert.False(door.IsAlive(), "the door itself goes at once");
+        Assert.True(swing.Swinging);
+        Assert.Equal(1, host.Engine.Audio().CountPlayed(PickupSounds.UnlatchId));
+        var at = swing.slab!.Transform.Position;
+        host.StepSeconds(0.2);
+        // Along its own length (this door lies across a shaft, so it slides into the rock at its side).
+        Assert.True(Vector3.Distance(swing.slab.Transform.Position, at) > 0.3f, "the slab slides into the lintel");
+        Assert.True(swing.slab.Color.A < 1f);
+        host.StepSeconds(0.3);
+        Assert.False(swing.Swinging);
+        Assert.False(swing.slab.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_timer_beats_in_the_last_seconds_of_the_star_time_and_ticks_in_the_last_five()
+    {
+        var host = OpenLevel(0);
+        var pulse = Hud.time!.Owner.GetComponent<TimerPulse>()!;
+        var star = (float)StarRating.ThreeStarSeconds(0);
+        var bone = Hud.time.Color;
+        Hud.second = star - 20f;
+        host.StepSeconds(5);
+        Assert.Equal(0, pulse.Beats);
+        Assert.Equal(bone, Hud.time.Color);
+        var rect = Hud.time.Widget.ScreenRect();
+
+        Hud.second = star - 10.5f;
+        host.StepSeconds(0.55);
+        Assert.Equal(1, pulse.Beats);
+        var now = host.Engine.Clock.UnscaledTime;
+        Assert.True(((IWidgetMotion)pulse).Sample(now, out var scale, out _, out _) && scale > 1f, "a beat swells the timer");
+        Assert.Equal(rect, Hud.time.Widget.ScreenRect());   // drawing only: its layout stays
+        Assert.NotEqual(bone, Hud.time.Color);
+        host.StepSeconds(10);
+        Assert.Equal(10, pulse.Beats);                      // one a second, 10 down to 1
+        Assert.Equal(PickupTicks, host.Engine.Audio().CountPlayed(PickupSounds.TickId));
+        Assert.Equal(bone, Hud.time.Color);                   // past the star time it is itself again
+    }
+
+    private const int PickupTicks = TimerPulse.TickingSeconds;
 }

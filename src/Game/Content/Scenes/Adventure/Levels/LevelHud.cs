@@ -47,6 +47,11 @@ internal static class LevelHud
         hud.life = Text(top, "Lives", "0", TopLeft, new Vector2(160, 100), new Vector2(230, -75), 64, FlowColors.Soul, bold: true, TextAlignment.MiddleLeft);
         Glyph(top, "TimerIcon", PlayArt.IconTimer, Top, new Vector2(-150, -75));
         hud.time = Text(top, "Time", "00 : 00", Top, new Vector2(300, 100), new Vector2(40, -75), 64, FlowColors.Bone, bold: true);
+        PickupSounds.Register(scene.Engine);
+        var pulse = hud.time.Owner.AddComponent<TimerPulse>();
+        pulse.hud = hud;
+        pulse.time = hud.time;
+        pulse.tick = PickupSounds.TickClip;
         hud.message = Text(canvas, "Message", "", Top, new Vector2(1400, 100), new Vector2(0, -210), 60, FlowColors.Gold, bold: true);
 
         var pause = SquareButton(top, "Pause", PlayArt.IconPause, TopRight, new Vector2(-100, -75), hud.f_PausePanel_TurnOn);
@@ -116,8 +121,9 @@ internal static class LevelHud
         w.Size = Vector2.Zero;
         o.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
         var b = o.AddComponent<Button>();
-        // No press tint: the panels are invisible and must stay so.
+        // No press tint, sink or click: the panels are invisible and must stay so.
         b.PressedColor = Color.White;
+        b.Springs = false;
         b.OnPress.Add(down);
         b.OnRelease.Add(up);
         return o;
@@ -150,6 +156,7 @@ internal static class LevelHud
         Text(frame, "Title", title, Top, new Vector2(820, 104), new Vector2(0, -46), 58, FlowColors.Gold, bold: true);
         var f = frame.GetComponent<Widget>()!;
         f.Pivot = new Vector2(0.5f, 0.5f);
+        Opens(layer, frame);
         return (layer, frame);
     }
 
@@ -212,6 +219,7 @@ internal static class LevelHud
     {
         var layer = Layer(canvas, "PanelBossWarning");
         var banner = Image(layer, "Banner", PlayArt.BossBanner, Centre, new Vector2(1400, 260), new Vector2(0, 180)).Owner;
+        Opens(layer, banner);
         // The banner's calm box spans x 250-1150 and y 80-180 of its picture.
         Text(banner, "Words", "A guardian waits below", Top, new Vector2(880, 100), new Vector2(0, -80), 56, FlowColors.Gold, bold: true);
         LabelButton(layer, "Ready", "Ready", FlowArt.ButtonPrimary, Centre, new Vector2(400, 110), new Vector2(0, -40), hud.f_BossWarning_Ready);

@@ -47,10 +47,12 @@ internal static class LevelWorld
         start.Transform.Position = CellCentre(layout.Start.Column, layout.Start.Row);
 
         var disappear = DisappearTemplate();
+        PickupSounds.Register(scene.Engine);
+        var flight = layout.Keys.Count > 0 ? BuildKeyFlight(root) : null;
         foreach (var (c, r) in layout.CheckPoints) BuildCheckPoint(root, c, r, clips.CheckPoint);
         var doors = new Dictionary<char, zDoor>();
         foreach (var d in layout.Doors) doors[d.Letter] = BuildDoor(root, d, disappear, clips.Door);
-        foreach (var (letter, c, r) in layout.Keys) BuildKey(root, c, r, doors[char.ToUpperInvariant(letter)], disappear, clips.Key);
+        foreach (var (letter, c, r) in layout.Keys) BuildKey(root, c, r, doors[char.ToUpperInvariant(letter)], disappear, clips.Key, flight);
         foreach (var (c, r) in layout.WinAreas) BuildGate<zWinArea>(root, "WinArea", c, r, PlayArt.WinPortal, new Vector2(1.4f, 2.4f));
         foreach (var (c, r) in layout.CircleWinAreas) BuildGate<zWinAreaNextCircle>(root, "WinAreaNextCircle", c, r, PlayArt.WinPortalCircle, new Vector2(2f, 3f));
         foreach (var (c, r) in layout.Heads) BuildHead(root, c, r, layout.HeadRadius);
@@ -351,6 +353,11 @@ internal static class LevelWorld
         var size = new Vector2(length * 0.5f, length);
         var doorway = Picture(root, $"Doorway_{d.Letter}", new Sprite(PlayArt.DoorOpen, size), centre, SceneryLayer, -2);
         if (!upright) doorway.Transform.Rotation = 90f;
+        var swing = doorway.AddComponent<DoorSwing>();
+        swing.slab = Picture(doorway, "Slab", new Sprite(PlayArt.DoorLocked, size), centre, FixtureLayer).GetComponent<SpriteRenderer>();
+        swing.travel = length;
+        swing.latch = PickupSounds.UnlatchClip;
+        swing.dust = DoorDust(doorway, centre - new Vector3(doorway.Transform.Up * (length * 0.5f), 0f));
 
         var o = root.CreateChild($"Door_{d.Letter}");
         o.Transform.Position = centre;
@@ -360,10 +367,36 @@ internal static class LevelWorld
         var door = o.AddComponent<zDoor>();
         door.prefab_PS_Disappear = disappear;
         door.InteractionSoundEffect = sound;
+        swing.door = door;
         return door;
     }
 
-    private static void BuildKey(SceneObject root, int c, int r, zDoor door, ObjectTemplate disappear, AudioClip sound)
+    /// <summary>Grey dust kicked out along the sill as the slab lifts.</summary>
+    private static ParticleEmitter DoorDust(SceneObject doorway, Vector3 sill)
+    {
+        var o = doorway.CreateChild("Dust");
+        o.Transform.Position = sill;
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Emitting = false;
+        e.Rate = 0f;
+        e.Burst = 14;
+        e.Duration = 0.1f;
+        e.Lifetime = 0.7f;
+        e.LifetimeRandomness = 0.4f;
+        e.Speed = 0.6f;
+        e.SpeedMax = 1.6f;
+        e.SpreadAngle = 160f;
+        e.SpawnRadius = 0.3f;
+        e.StartSize = 0.35f;
+        e.EndSizeFactor = 2f;
+        e.StartColor = Color.FromHex("#9a8f86").WithAlpha(0.7f);
+        e.EndColor = Color.FromHex("#9a8f86").WithAlpha(0f);
+        e.Gravity = new Vector2(0f, 0.3f);
+        e.SortingLayer = FixtureLayer;
+        return e;
+    }
+
+    private static void BuildKey(SceneObject root, int c, int r, zDoor door, ObjectTemplate disappear, AudioClip sound, KeyFlight? flight)
     {
         var o = root.CreateChild($"Key_{c}_{r}");
         o.Transform.Position = CellCentre(c, r);
@@ -375,6 +408,52 @@ internal static class LevelWorld
         key.door = door;
         key.prefab_PS_Disappear = disappear;
         key.InteractionSoundEffect = sound;
+        if (flight is not null) key.onTaken = k => flight.Launch(k.Transform.Position);
+    }
+
+    /// <summary>The one flight a taken key makes to the HUD: its picture, a trail of gold sparks and the burst on landing.</summary>
+    private static KeyFlight BuildKeyFlight(SceneObject root)
+    {
+        var o = root.CreateChild(KeyFlight.ObjectName);
+        var flight = o.AddComponent<KeyFlight>();
+        var picture = Picture(o, "Picture", PlayArt.Key, Vector3.Zero, PlayerLayer, 20);
+        flight.picture = picture.GetComponent<SpriteRenderer>();
+        var trail = o.CreateChild("Trail").AddComponent<ParticleEmitter>();
+        trail.Sprite = PlayArt.DisappearSpark;
+        trail.UseUnscaledTime = true;
+        trail.Rate = 40f;
+        trail.Lifetime = 0.45f;
+        trail.LifetimeRandomness = 0.4f;
+        trail.Speed = 0.3f;
+        trail.SpreadAngle = 360f;
+        trail.SpawnRadius = 0.2f;
+        trail.StartSize = 0.28f;
+        trail.EndSizeFactor = 0.1f;
+        trail.StartColor = Color.FromHex("#fff2b0");
+        trail.EndColor = Color.FromHex("#ffcf4a").WithAlpha(0f);
+        trail.SortingLayer = PlayerLayer;
+        trail.SortingOrder = 19;
+        flight.trail = trail;
+        var burst = root.CreateChild("KeyLanding").AddComponent<ParticleEmitter>();
+        burst.Sprite = PlayArt.DisappearSpark;
+        burst.UseUnscaledTime = true;
+        burst.Emitting = false;
+        burst.Rate = 0f;
+        burst.Burst = 16;
+        burst.Duration = 0.1f;
+        burst.Lifetime = 0.5f;
+        burst.Speed = 1.5f;
+        burst.SpeedMax = 3f;
+        burst.SpreadAngle = 360f;
+        burst.StartSize = 0.3f;
+        burst.EndSizeFactor = 0.1f;
+        burst.StartColor = Color.FromHex("#fff2b0");
+        burst.EndColor = Color.FromHex("#ffcf4a").WithAlpha(0f);
+        burst.SortingLayer = PlayerLayer;
+        burst.SortingOrder = 21;
+        flight.burst = burst;
+        flight.arrive = PickupSounds.KeyArriveClip;
+        return flight;
     }
 
     private static void BuildGate<T>(SceneObject root, string name, int c, int r, Sprite sprite, Vector2 trigger) where T : Behaviour, new()
