@@ -13,13 +13,15 @@ public sealed class TestHost
 {
     public const double FrameTime = 1.0 / 60.0;
 
-    public TestHost(SceneCatalogue? scenes = null, ISavedKeys? savedKeys = null, int screenWidth = 1920, int screenHeight = 1080)
+    /// <param name="fixedStepping">Run the loop as a scripted run does: what waits outside the game (the
+    /// simulated ad networks) counts these frames instead of the wall clock.</param>
+    public TestHost(SceneCatalogue? scenes = null, ISavedKeys? savedKeys = null, int screenWidth = 1920, int screenHeight = 1080, bool fixedStepping = false)
     {
         Log = new MemoryDebugLog();
         SavedKeys = savedKeys ?? new MemorySavedKeys();
         Device = new TestDevice { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
         Engine = new Engine(new EngineOptions { Log = Log, SavedKeys = SavedKeys, Device = Device, Scenes = scenes });
-        Loop = new HostLoop(Engine);
+        Loop = new HostLoop(Engine, fixedStepping);
     }
 
     public Engine Engine { get; }

@@ -17,6 +17,7 @@ public sealed class AdsScript : Behaviour, IVideoAdListener
     public const string NpaNonPersonalised = "1";
 
     /// <summary>The live mediation object, reachable from both modes.</summary>
+    [ThreadStatic]
     public static AdsScript? instance;
 
     public bool usePrimary = AdSettings.UsePrimary;

@@ -13,6 +13,9 @@ namespace Ashenreach.Platform;
 /// gives it back when it is destroyed (<see cref="Release{T}"/>).</item>
 /// <item>A persistent singleton (<see cref="ClaimPersistent{T}"/>): the first one takes the slot and
 /// keeps its object across scene loads; a later duplicate destroys its own object.</item>
+/// <item>Every slot is <c>[ThreadStatic]</c>. The game runs on one thread, so that changes nothing for it;
+/// tests run side by side on several threads, each with its own engine on its own thread, and so never
+/// take each other's instances.</item>
 /// </list>
 /// </summary>
 public static class Singleton

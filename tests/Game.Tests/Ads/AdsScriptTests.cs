@@ -6,7 +6,6 @@ using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Tests.Ads;
 
-[Collection("Singletons")]
 public class AdsScriptTests
 {
     [Fact]

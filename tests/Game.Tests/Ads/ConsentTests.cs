@@ -7,7 +7,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Ads;
 
 /// <summary>The privacy question on the real start screen, over scripted ad networks.</summary>
-[Collection("Singletons")]
 public class ConsentTests
 {
     private const string Choice = "PA#1" + AdSettings.ConsentHash;

@@ -6,7 +6,6 @@ using Ashenreach.Testing;
 
 namespace Ashenreach.Game.Tests.Ads;
 
-[Collection("Singletons")]
 public class SimulatedNetworkTests
 {
     /// <summary>The game's own ad setup with loads that take no time, so every step is deterministic.</summary>

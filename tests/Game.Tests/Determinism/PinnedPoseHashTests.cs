@@ -21,7 +21,6 @@ public static class PinnedPoseHashes
     public const ulong Level0_0 = 0xd70cc212feddfef9UL;
 }
 
-[Collection("Singletons")]
 public class PinnedPoseHashTests
 {
     private static readonly string RepoRoot = FindRepoRoot();

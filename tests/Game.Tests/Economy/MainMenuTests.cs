@@ -5,7 +5,6 @@ using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Tests.Economy;
 
-[Collection("Singletons")]
 public class MainMenuTests
 {
     [Fact]

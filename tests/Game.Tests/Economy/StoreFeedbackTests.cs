@@ -6,7 +6,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Economy;
 
 /// <summary>The store's answers to presses, and the pack rule, on the real main menu.</summary>
-[Collection("Singletons")]
 public class StoreFeedbackTests
 {
     private static string PriceOn(StoreItemsScript card) =>

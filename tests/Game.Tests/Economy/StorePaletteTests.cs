@@ -8,7 +8,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Economy;
 
 /// <summary>The store and the map's palettes agree: what is sold can be spawned, and buying it puts its button on the map.</summary>
-[Collection("Singletons")]
 public sealed class StorePaletteTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Tests.Economy;
 
-[Collection("Singletons")]
 public class StoreTests
 {
     [Theory]

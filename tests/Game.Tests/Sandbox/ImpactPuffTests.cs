@@ -7,7 +7,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox;
 
 /// <summary>Dust and a thud where a body part comes down hard; nothing for a body standing or laid down gently.</summary>
-[Collection("Singletons")]
 public sealed class ImpactPuffTests
 {
     [Theory]

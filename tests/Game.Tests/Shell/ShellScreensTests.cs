@@ -7,7 +7,6 @@ using Ashenreach.Testing;
 
 namespace Ashenreach.Game.Tests.Shell;
 
-[Collection("Singletons")]
 public class ShellScreensTests
 {
     private static TestHost Game(int width = 1920, int height = 1080, MemoryHostSettings? settings = null)

@@ -14,7 +14,6 @@ namespace Ashenreach.Game.Tests.Soak;
 /// short form plays 2 seeds of 1,000 events spread over every scene; ASHENREACH_LONG_TESTS=1 plays 5 seeds
 /// of 3,000 events in every scene (ASHENREACH_MONKEY_VERBOSE=1 prints each run).
 /// </summary>
-[Collection("Singletons")]
 public sealed class MonkeySoakTests
 {
     private static readonly bool LongTests = Environment.GetEnvironmentVariable("ASHENREACH_LONG_TESTS") == "1";

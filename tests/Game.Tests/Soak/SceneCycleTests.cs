@@ -8,9 +8,10 @@ namespace Ashenreach.Game.Tests.Soak;
 
 /// <summary>
 /// Going through every scene over and over must not keep the scenes left behind, nor grow the heap. The
-/// short form runs 30 cycles; ASHENREACH_LONG_TESTS=1 runs 500.
+/// short form runs 30 cycles; ASHENREACH_LONG_TESTS=1 runs 500. It weighs the whole process's heap, so it
+/// runs alone.
 /// </summary>
-[Collection("Singletons")]
+[Collection(HeapCollection.Name)]
 public sealed class SceneCycleTests
 {
     private static readonly bool LongTests = Environment.GetEnvironmentVariable("ASHENREACH_LONG_TESTS") == "1";
@@ -19,7 +20,8 @@ public sealed class SceneCycleTests
     public void Cycling_through_every_scene_keeps_no_old_scene_reachable_and_the_heap_flat()
     {
         var cycles = LongTests ? 500 : 30;
-        var host = new TestHost(GameScenes.BuildCatalogue());
+        // Fixed steps: the simulated ad networks' loads count frames, so settling needs no real time.
+        var host = new TestHost(GameScenes.BuildCatalogue(), fixedStepping: true);
         GameSetup.Configure(host.Engine);
         var names = host.Engine.Scenes.Catalogue.Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
         var left = new List<(string Name, WeakReference<Scene> Scene)>();
@@ -91,22 +93,22 @@ public sealed class SceneCycleTests
         if (keep) left.Add((name, new WeakReference<Scene>(host.Engine.ActiveScene)));
     }
 
-    /// <summary>
-    /// The heap after a full collection, once the simulated ad networks' timers (real time, at most 1.5 s)
-    /// have handed back their callbacks.
-    /// </summary>
+    /// <summary>The heap after a full collection, once the simulated ad networks' loads (at most 1.5 s of
+    /// frames) have handed back their callbacks.</summary>
     private static long Settled(TestHost host)
     {
-        var until = DateTime.UtcNow.AddSeconds(2);
-        while (DateTime.UtcNow < until)
-        {
-            host.Step();
-            Thread.Sleep(5);
-        }
-        host.Step();
+        host.StepSeconds(2);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         return GC.GetTotalMemory(forceFullCollection: true);
     }
+}
+
+/// <summary>Tests that weigh the whole process's heap: they run alone, after the others, so no other test's
+/// objects count in their figures.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class HeapCollection
+{
+    public const string Name = "Heap";
 }

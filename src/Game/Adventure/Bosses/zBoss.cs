@@ -19,6 +19,7 @@ public sealed class zBoss : Behaviour
     /// <summary>Pause between the two segments one hit empties.</summary>
     public const float SegmentLossSeconds = 0.1f;
 
+    [ThreadStatic]
     public static zBoss? instance;
 
     public bool isAttack;

@@ -11,6 +11,7 @@ namespace Ashenreach.Game.Adventure.Bosses;
 /// </summary>
 public sealed class zCameraBoss : Behaviour
 {
+    [ThreadStatic]
     public static zCameraBoss? instance;
 
     public Transform? target;

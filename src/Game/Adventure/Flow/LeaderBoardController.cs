@@ -9,6 +9,7 @@ namespace Ashenreach.Game.Adventure.Flow;
 /// </summary>
 public sealed class LeaderBoardController : Behaviour
 {
+    [ThreadStatic]
     public static LeaderBoardController? instance;
 
     public static string[] C0_leaderboard_BestTime = (string[])GameInfo.C0_leaderboard_BestTime.Clone();

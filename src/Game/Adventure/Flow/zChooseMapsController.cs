@@ -16,6 +16,7 @@ public sealed class zChooseMapsController : Behaviour
     public const string PopupFall = "Popup_Fall";
     public const string PopupUp = "Popup_Up";
 
+    [ThreadStatic]
     public static zChooseMapsController? instance;
 
     public SceneObject? Intro;

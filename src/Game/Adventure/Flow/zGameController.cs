@@ -12,6 +12,7 @@ namespace Ashenreach.Game.Adventure.Flow;
 /// </summary>
 public sealed class zGameController : Behaviour
 {
+    [ThreadStatic]
     public static zGameController? instance;
 
     /// <summary>Adventure scenes keep their decorative and trap layers out of each other's way.</summary>

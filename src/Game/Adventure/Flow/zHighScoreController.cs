@@ -10,6 +10,7 @@ namespace Ashenreach.Game.Adventure.Flow;
 /// </summary>
 public sealed class zHighScoreController : Behaviour
 {
+    [ThreadStatic]
     public static zHighScoreController? instance;
 
     /// <summary>What a best time or fewest-deaths key holds before the level's first win.</summary>

@@ -6,6 +6,7 @@ namespace Ashenreach.Game.Adventure.Flow;
 /// <summary>The map scene's faces for level and circle buttons and its back button; one per scene.</summary>
 public sealed class zLevelController : Behaviour
 {
+    [ThreadStatic]
     public static zLevelController? instance;
 
     public Sprite? Star1, Star2, Star3;

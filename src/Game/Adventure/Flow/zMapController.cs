@@ -10,6 +10,7 @@ namespace Ashenreach.Game.Adventure.Flow;
 /// </summary>
 public sealed class zMapController : Behaviour
 {
+    [ThreadStatic]
     public static zMapController? instance;
 
     public const string Circle_Unlock = SavedKeyNames.CircleUnlock;

@@ -5,6 +5,7 @@ namespace Ashenreach.Game.Adventure.Flow;
 /// <summary>The adventure's shared sounds (death, key, door) and the master volume; one lives across scenes.</summary>
 public sealed class zSoundController : Behaviour
 {
+    [ThreadStatic]
     public static zSoundController? instance;
 
     public AudioClip? DeadSoundEffect;

@@ -13,6 +13,7 @@ namespace Ashenreach.Game.Adventure.Flow;
 /// </summary>
 public sealed class zUIGroupController : Behaviour
 {
+    [ThreadStatic]
     public static zUIGroupController? instance;
 
     /// <summary>The game's page in the store, opened by the rate button. The one place it is set.</summary>

@@ -13,6 +13,7 @@ namespace Ashenreach.Game.Adventure.Player;
 /// </summary>
 public sealed class zPlayer : Behaviour
 {
+    [ThreadStatic]
     public static zPlayer? instance;
 
     public const float ClimbSpeed = 3.0f;

@@ -11,6 +11,7 @@ namespace Ashenreach.Game.Content.Sandbox;
 /// </summary>
 public sealed class ImpactPuffs : Behaviour
 {
+    [ThreadStatic]
     public static ImpactPuffs? instance;
 
     public const string ThudId = "sandbox/thud";

@@ -11,7 +11,6 @@ using static Ashenreach.Game.Tests.Adventure.Bosses.ArenaRunBot;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>The recorded runs that win "Boss_1_9" and "Boss_1_14", and the careful players that wrote them.</summary>
-[Collection("Singletons")]
 public sealed class ArenaRunTests(ITestOutputHelper output)
 {
     public static string ScriptPath(string scene) =>

@@ -8,7 +8,6 @@ using static Ashenreach.Game.Tests.Adventure.Bosses.BossRig;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>The boss hit box: the hit rule, its window, the bar's segments, the callbacks and who owns the slot.</summary>
-[Collection("Singletons")]
 public sealed class BossFrameworkTests
 {
     private sealed class Calls

@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>The recorded run that wins "Boss_1_4", played headless as the window plays it.</summary>
-[Collection("Singletons")]
 public sealed class BossRunTests(ITestOutputHelper output)
 {
     public static string ScriptPath => Path.Combine(RepoFolder(), "docs", "scripts", "boss-1-4-win.script");

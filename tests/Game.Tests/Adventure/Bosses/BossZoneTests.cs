@@ -6,7 +6,6 @@ using static Ashenreach.Game.Tests.Adventure.Traps.TrapLevelRig;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>The boss warning zone of a level file: every entry of the living soul opens the warning, and the game keeps running.</summary>
-[Collection("Singletons")]
 public sealed class BossZoneTests
 {
     private const string Map = @"

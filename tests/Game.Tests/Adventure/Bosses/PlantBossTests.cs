@@ -9,7 +9,6 @@ using static Ashenreach.Game.Tests.Adventure.Bosses.BossRig;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>The giant fly-trap: its modes as it takes hits, its death and gate, and the saws of its arena.</summary>
-[Collection("Singletons")]
 public sealed class PlantBossTests
 {
     /// <summary>The body's controller: "StateAttack", the hurt and death states on layer 1, and a layer 3.</summary>

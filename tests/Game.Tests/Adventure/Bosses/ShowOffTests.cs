@@ -8,7 +8,6 @@ using static Ashenreach.Game.Tests.Adventure.Bosses.BossRig;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>The introduction every boss plays, and the boss camera it steers.</summary>
-[Collection("Singletons")]
 public sealed class ShowOffTests
 {
     private sealed class PlainBoss : BossBehaviour

@@ -8,7 +8,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>"Boss_1_4" as the game builds it from its arena file.</summary>
-[Collection("Singletons")]
 public sealed class TornadoArenaTests
 {
     public static TestHost Open()

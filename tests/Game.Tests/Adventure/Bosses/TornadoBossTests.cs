@@ -11,7 +11,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>The tornado boss and its tornadoes: patterns, the answer to a hit, bounces, the boss's box, pause and death.</summary>
-[Collection("Singletons")]
 public sealed class TornadoBossTests
 {
     // The boss at 1 (12, 4), a stone at 2 and 3, the soul below the boss (in test mode: the wind leaves it be).

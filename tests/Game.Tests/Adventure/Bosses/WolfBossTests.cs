@@ -10,7 +10,6 @@ using static Ashenreach.Game.Tests.Adventure.Bosses.BossRig;
 namespace Ashenreach.Game.Tests.Adventure.Bosses;
 
 /// <summary>The wolf's lair: the fire heads, the minions and their bolts, and the wolf's own death.</summary>
-[Collection("Singletons")]
 public sealed class WolfBossTests
 {
     private static ObjectTemplate BulletOf<T>(string tag) where T : zHypnosicBullet, new() => new("Bullet", o =>

@@ -5,7 +5,6 @@ using static Ashenreach.Game.Tests.Adventure.Flow.FlowFixture;
 namespace Ashenreach.Game.Tests.Adventure.Flow;
 
 /// <summary>Past circle 1's last gate the next circle has no levels: the story's ending plays, then the map.</summary>
-[Collection("Singletons")]
 public sealed class EndingTests
 {
     private static Ashenreach.Testing.TestHost AtNextCircle(int circle, float timeScale = 1f, int level = 0)

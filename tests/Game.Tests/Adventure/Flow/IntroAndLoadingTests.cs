@@ -7,7 +7,6 @@ using static Ashenreach.Game.Tests.Adventure.Flow.FlowFixture;
 
 namespace Ashenreach.Game.Tests.Adventure.Flow;
 
-[Collection("Singletons")]
 public class IntroAndLoadingTests
 {
     private static readonly string[] Pictures = { "Pic01", "Pic02", "Pic03", "Pic04", "Pic05" };

@@ -4,7 +4,6 @@ using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Tests.Adventure.Flow;
 
-[Collection("Singletons")]
 public class LeaderboardTests
 {
     [Theory]

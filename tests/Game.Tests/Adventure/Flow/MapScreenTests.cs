@@ -6,7 +6,6 @@ using static Ashenreach.Game.Tests.Adventure.Flow.FlowFixture;
 
 namespace Ashenreach.Game.Tests.Adventure.Flow;
 
-[Collection("Singletons")]
 public class MapScreenTests
 {
     private const double GroupShownAfter = ChooseMapsScene.CircleButtonCount * 0.1 + 0.9;

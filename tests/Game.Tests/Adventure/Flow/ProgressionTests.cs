@@ -4,7 +4,6 @@ using Ashenreach.Testing;
 
 namespace Ashenreach.Game.Tests.Adventure.Flow;
 
-[Collection("Singletons")]
 public class ProgressionTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Tests.Adventure.Flow;
 
-[Collection("Singletons")]
 public class RecordsTests
 {
     [Theory]

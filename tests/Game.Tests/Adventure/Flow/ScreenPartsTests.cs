@@ -7,7 +7,6 @@ using static Ashenreach.Game.Tests.Adventure.Flow.FlowFixture;
 
 namespace Ashenreach.Game.Tests.Adventure.Flow;
 
-[Collection("Singletons")]
 public class ScreenPartsTests
 {
     private static (TestHost Host, zLevelScrollView Arrows, ScrollView View) CircleOneStrip()

@@ -8,7 +8,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Adventure.Play;
 
 /// <summary>The player's best run: recorded in the real level, stored when better, its ghost and its replay.</summary>
-[Collection("Singletons")]
 public sealed class BestRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ashenreach-best-" + Guid.NewGuid().ToString("N"));
@@ -186,7 +185,6 @@ public sealed class BestRunTests : IDisposable
 }
 
 /// <summary>The assist options: a slower game through the time scale only, extra lives, no leaderboard reports.</summary>
-[Collection("Singletons")]
 public sealed class AssistTests
 {
     private sealed class FakeBoards : ILeaderboardService
@@ -272,7 +270,6 @@ public sealed class AssistTests
     }
 }
 
-[Collection("Singletons")]
 public sealed class RestartKeyTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using static Ashenreach.Game.Tests.Adventure.Play.PlayFixture;
 namespace Ashenreach.Game.Tests.Adventure.Play;
 
 /// <summary>A level scene opened by name (a developer's --scene 0_3) is a try-out: no progression model behind it.</summary>
-[Collection("Singletons")]
 public sealed class DirectLevelTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using static Ashenreach.Game.Tests.Adventure.Play.PlayFixture;
 namespace Ashenreach.Game.Tests.Adventure.Play;
 
 /// <summary>A hostile level file costs the player that level, with one line and the way back, never the game.</summary>
-[Collection("Singletons")]
 public sealed class LevelFileLimitsTests
 {
     private const string Tail = "#.W.#\n#...#\n#.S.#\n#####\n";

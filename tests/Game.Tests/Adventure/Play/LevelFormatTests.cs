@@ -97,7 +97,6 @@ public sealed class LevelFormatTests
     }
 }
 
-[Collection("Singletons")]
 public sealed class RefusedLevelTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static Ashenreach.Game.Tests.Adventure.Play.PlayFixture;
 namespace Ashenreach.Game.Tests.Adventure.Play;
 
 /// <summary>The real level scenes: the soul climbs, dies on spikes, revives, and wins at the gate.</summary>
-[Collection("Singletons")]
 public sealed class LevelPlayTests
 {
     [Fact]
@@ -24,7 +23,6 @@ public sealed class LevelPlayTests
 }
 
 /// <summary>Each shipped level played by the autopilot in the real scene, start to win panel.</summary>
-[Collection("Singletons")]
 public sealed class LevelCompletionTests
 {
     public static TheoryData<int> Levels() => new(Enumerable.Range(0, 5));
@@ -50,7 +48,6 @@ public sealed class LevelCompletionTests
 /// Every shipped level builds in the real scene, its soul at the start, and its traps run a few seconds
 /// untouched; an idle soul on its start is never where a trap strikes, so a level opens without a death.
 /// </summary>
-[Collection("Singletons")]
 public sealed class ShippedLevelSceneTests
 {
     public static TheoryData<string> Levels() => new(Ashenreach.Game.Content.Scenes.Adventure.Levels.LevelScenes.Names);

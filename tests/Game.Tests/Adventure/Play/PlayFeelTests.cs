@@ -9,7 +9,6 @@ using static Ashenreach.Game.Tests.Adventure.Play.PlayFixture;
 namespace Ashenreach.Game.Tests.Adventure.Play;
 
 /// <summary>What answers the player in a level: the stars of a win, a brazier catching, a death.</summary>
-[Collection("Singletons")]
 public sealed class PlayFeelTests
 {
     // Level 0: 3 stars up to 1 death and 140 s; a second death costs one, a slow run another.

@@ -7,7 +7,6 @@ using static Ashenreach.Game.Tests.Adventure.Play.PlayFixture;
 
 namespace Ashenreach.Game.Tests.Adventure.Play;
 
-[Collection("Singletons")]
 public sealed class PlayerTests
 {
     [Theory]

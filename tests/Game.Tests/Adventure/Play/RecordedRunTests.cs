@@ -5,7 +5,6 @@ using Ashenreach.Game.Scenarios;
 namespace Ashenreach.Game.Tests.Adventure.Play;
 
 /// <summary>Every shipped level is won by its recorded run, replayed in the real level scene.</summary>
-[Collection("Singletons")]
 public sealed class RecordedRunTests
 {
     public static TheoryData<string> Levels() => new(LevelScenes.Names);

@@ -5,7 +5,6 @@ using static Ashenreach.Game.Tests.Adventure.Traps.TrapRig;
 
 namespace Ashenreach.Game.Tests.Adventure.Traps;
 
-[Collection("Singletons")]
 public sealed class FlyLightAndRopeTests
 {
     [Theory]

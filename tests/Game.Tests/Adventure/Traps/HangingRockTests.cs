@@ -7,7 +7,6 @@ using static Ashenreach.Game.Tests.Adventure.Traps.TrapLevelRig;
 namespace Ashenreach.Game.Tests.Adventure.Traps;
 
 /// <summary>The hanging rock: it waits for the soul under it, falls, and kills only a soul that can die.</summary>
-[Collection("Singletons")]
 public sealed class HangingRockTests
 {
     // The rock hangs at 1 (column 3, row 8); the soul starts right under it.

@@ -8,7 +8,6 @@ using static Ashenreach.Game.Tests.Adventure.Traps.TrapLevelRig;
 namespace Ashenreach.Game.Tests.Adventure.Traps;
 
 /// <summary>The lion and its tornado, in a small real level: when it attacks, what it releases, and what the wind does.</summary>
-[Collection("Singletons")]
 public sealed class LionTests
 {
     // Lions at 1 (facing right, column 2) and 2 (facing left, column 48), far enough apart that a soul thrown

@@ -6,7 +6,6 @@ using static Ashenreach.Game.Tests.Adventure.Traps.TrapRig;
 
 namespace Ashenreach.Game.Tests.Adventure.Traps;
 
-[Collection("Singletons")]
 public sealed class LungeTests
 {
     private static readonly Vector2 TrapAt = new(0f, 0f);

@@ -10,7 +10,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Adventure.Traps;
 
 /// <summary>The traps as a level file builds them, played with the real soul.</summary>
-[Collection("Singletons")]
 public sealed class PlantTrapLevelTests
 {
     private static TestHost Level(string map, string things)

@@ -7,7 +7,6 @@ using static Ashenreach.Game.Tests.Adventure.Traps.TrapRig;
 
 namespace Ashenreach.Game.Tests.Adventure.Traps;
 
-[Collection("Singletons")]
 public sealed class ShooterTests
 {
     private static T Shooter<T>(Scene s, Vector2 at, ObjectTemplate bullet, float scaleX = 1f, float rotation = 0f, float shotAt = 0.3f)

@@ -8,7 +8,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Adventure.Traps;
 
 /// <summary>The developer gallery: every bay's lines read, the scene opens with the soul in test mode, Tab tours the bays.</summary>
-[Collection("Singletons")]
 public sealed class TrapGalleryTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>The sandbox camera: pan mode, pinch, wheel, secondary-button drags, zoom buttons and the bounds.</summary>
-[Collection("Singletons")]
 public sealed class CameraTests
 {
     private static Vector2 CameraXY(HudRig rig) => rig.CameraObject.Transform.Position.XY();

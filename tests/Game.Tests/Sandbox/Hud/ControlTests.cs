@@ -9,7 +9,6 @@ using Ashenreach.Testing.Scenarios;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>The weapon, bomb and car controls of the map's HUD, pressed as a player presses them.</summary>
-[Collection("Singletons")]
 public sealed class ControlTests
 {
     /// <summary>The map with the human frozen and holding a pistol in the right hand and a crossbow in the left.</summary>

@@ -11,7 +11,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>The timed crystals gift on the map's HUD, as the player gets it: a 300 s countdown paying 25.</summary>
-[Collection("Singletons")]
 public class CrystalsGiftTests
 {
     private sealed class Rig

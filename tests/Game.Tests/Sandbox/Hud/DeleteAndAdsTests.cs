@@ -4,7 +4,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>Deleting one thing or everything, the shadow toggle, the main menu, and the interstitials their presses count towards.</summary>
-[Collection("Singletons")]
 public sealed class DeleteAndAdsTests
 {
     private static readonly string[] Deletable = { "Crate", "Barrel", "Ball", "Plank", "Metal Sheet", "Potted Plant", "Table" };

@@ -6,7 +6,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>Nothing the player put on the map can be lost off it.</summary>
-[Collection("Singletons")]
 public sealed class MapBoundsTests
 {
     public static TheoryData<string, float, float> Flings => new()

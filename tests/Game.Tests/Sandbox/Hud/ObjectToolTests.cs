@@ -6,7 +6,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>Freezing, turning, rotating and decorating the selected prop.</summary>
-[Collection("Singletons")]
 public sealed class ObjectToolTests
 {
     [Theory]

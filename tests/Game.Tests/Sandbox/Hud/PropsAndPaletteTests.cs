@@ -7,7 +7,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>Palette categories, the car's motors and follower, the selection ring and the distance-faded sound.</summary>
-[Collection("Singletons")]
 public sealed class PropsAndPaletteTests
 {
     private static string[] OpenPalettes(HudRig rig) =>

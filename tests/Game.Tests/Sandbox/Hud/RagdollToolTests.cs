@@ -5,7 +5,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>Freezing, turning and walking the selected ragdoll from the HUD.</summary>
-[Collection("Singletons")]
 public sealed class RagdollToolTests
 {
     private static IEnumerable<RigidBody> PartBodies(SceneObject ragdoll) =>

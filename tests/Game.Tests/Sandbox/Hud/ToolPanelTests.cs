@@ -3,7 +3,6 @@ using Ashenreach.Game.Sandbox.Ragdoll;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>Which tool group and controls show for what is selected, and the icons that follow the selection.</summary>
-[Collection("Singletons")]
 public sealed class ToolPanelTests
 {
     private static readonly string[] Groups = { "Ragdoll Buttons", "Objects Buttons", "Shoot", "Detonate", "Car Left", "Car Right", "Hold Weapon" };

@@ -8,7 +8,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox.Props;
 
 /// <summary>A bomb on the real map: the effect it leaves, and how it leaves the scene, the spawned list and the selection.</summary>
-[Collection("Singletons")]
 public sealed class BombOnTheMapTests
 {
     private static SceneObject BombFromPalette(HudRig rig, float x)

@@ -15,6 +15,7 @@ namespace Ashenreach.Game.Adventure.Player.Levels;
 /// </summary>
 public sealed class RunTrack : Behaviour
 {
+    [ThreadStatic]
     public static RunTrack? instance;
 
     /// <summary>Shown over the soul's path at the step the best run was there; it has no body and no collider.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ashenreach.Game.Shell;
 using System.Numerics;
 using Ashenreach.Game.Economy;
@@ -63,14 +64,16 @@ public static class PaletteTemplates
         _ => new Vector2(0.5f, 0.5f),
     };
 
-    private static readonly Dictionary<string, ObjectTemplate> Ghosts = new();
+    // Shared by every engine in the process (tests run several at once), hence concurrent.
+    private static readonly ConcurrentDictionary<string, ObjectTemplate> Ghosts = new();
 
     /// <summary>The item's picture at its own size, faint, glued to the finger, tagged as the drag ghost.</summary>
-    public static ObjectTemplate GhostFor(SandboxItem item)
+    public static ObjectTemplate GhostFor(SandboxItem item) => Ghosts.GetOrAdd(item.Code, _ => MakeGhost(item));
+
+    private static ObjectTemplate MakeGhost(SandboxItem item)
     {
-        if (Ghosts.TryGetValue(item.Code, out var ghost)) return ghost;
         var sprite = new Sprite(item.Picture, item.Size, PicturePivot(item.Code));
-        ghost = new ObjectTemplate(item.Name + " Ghost", root =>
+        return new ObjectTemplate(item.Name + " Ghost", root =>
         {
             root.Tag = Tags.objectPrefablowopacity;
             var r = root.AddComponent<SpriteRenderer>();
@@ -79,8 +82,6 @@ public static class PaletteTemplates
             r.SortingOrder = GhostOrder;
             root.AddComponent<FollowMouseScript>();
         });
-        Ghosts[item.Code] = ghost;
-        return ghost;
     }
 }
 
