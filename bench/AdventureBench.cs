@@ -1,16 +1,16 @@
 using System.Diagnostics;
 using Ashenreach.Game;
 using Ashenreach.Game.Adventure.Flow;
-using Ashenreach.Game.Adventure.Player;
 using Ashenreach.Game.Adventure.Player.Levels;
 using Ashenreach.Game.Content.Scenes.Adventure.Levels;
+using Ashenreach.Game.Scenarios;
 using Ashenreach.Testing;
 
 namespace Ashenreach.Bench;
 
 /// <summary>
-/// The adventure's levels: how long each takes to parse and build, and the engine frame while the autopilot
-/// climbs the circle's last level (its cost and its allocation in steady play).
+/// The adventure's levels: how long each takes to parse and build, and the frame while the busiest level is
+/// played by its recorded run (its cost and its allocation in steady play).
 /// </summary>
 public sealed partial class AdventureBench : IBench
 {
@@ -36,24 +36,22 @@ public sealed partial class AdventureBench : IBench
             output.WriteLine($"level-load-{level}: {samples[samples.Length / 2]:F1} ms");
         }
 
-        var play = new TestHost();
-        LoadLevel(play, "0_4");
-        var pilot = new LevelAutopilot(LevelFile.Load(LevelFile.PathOf("0_4")));
-        var player = zPlayer.instance!;
-        play.Step(60);
+        // The busiest level: the most traps (ropes' links, saws, shooters' bullets), played by its recorded run.
+        var busiest = LevelScenes.Names.MaxBy(l => LevelFile.Load(LevelFile.PathOf(l)).Things.Count)!;
+        var run = RecordedRun.Load(RecordedRun.PathOf(busiest));
+        var play = LevelRunPlay.Open(busiest, LevelRunPlay.ScriptOf(run))!;
 
-        // Sized for the longest run, so its own growth is not counted as the frame's allocation.
-        var frames = new List<double>(60 * 120);
+        // Sized for the run, so its own growth is not counted as the frame's allocation.
+        var frames = new List<double>(run.WinFrame + 60);
         var sw2 = new Stopwatch();
         long allocated = 0;
         var measured = 0;
         var steady = 0;
-        while (!player.isWin && !player.isDead && frames.Count < 60 * 120)
+        while (!play.Won && !play.Dead && play.Frame < run.WinFrame + 60)
         {
-            pilot.Drive(player);
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw2.Restart();
-            play.Engine.Frame(TestHost.FrameTime);
+            play.Step();
             frames.Add(sw2.Elapsed.TotalMilliseconds);
             var after = GC.GetAllocatedBytesForCurrentThread();
             // The first seconds fill the physics contact pools and the particle buffers.
@@ -63,10 +61,11 @@ public sealed partial class AdventureBench : IBench
                 measured++;
             }
         }
+        var won = play.Won;
         frames.Sort();
-        output.WriteLine($"adventure-frame: {frames[frames.Count / 2]:F3} ms");
+        output.WriteLine($"adventure-frame: {frames[frames.Count / 2]:F3} ms ({busiest}, the busiest level)");
         output.WriteLine($"adventure-alloc: {(measured == 0 ? 0 : allocated / (double)measured):F0} bytes");
-        output.WriteLine($"adventure-climb-0_4: {frames.Count / 60.0:F1} s (autopilot, {(player.isWin ? "won" : "not won")})");
+        output.WriteLine($"adventure-run-{busiest}: {frames.Count / 60.0:F1} s (its recorded run, {(won ? "won" : "not won")})");
 
         RunTraps(output);
         RunBoss(output);

@@ -19,7 +19,7 @@ public static class LevelSheet
     public const string ReadmeStart = "<!-- level sheet: written by tools/Levels -->";
     public const string ReadmeEnd = "<!-- end of level sheet -->";
 
-    public sealed record Row(string Level, string Title, int Width, int Height, IReadOnlyList<string> Traps, IReadOnlyList<string> New, double? RunSeconds, int StarSeconds, string Picture);
+    public sealed record Row(string Level, string Title, int Width, int Height, string Shape, string? Misfit, IReadOnlyList<string> Traps, IReadOnlyList<string> New, double? RunSeconds, int StarSeconds, string Picture, int Braziers, int Lit);
 
     public static List<Row> Build(string root, string picturesFolder, TextWriter output)
     {
@@ -44,11 +44,11 @@ public static class LevelSheet
                 try { run = RecordedRun.Load(runPath); }
                 catch (RunFormatException ex) { output.WriteLine(ex.Message); }
             }
-            var trace = run is null ? [] : Trace(level, run);
+            var (trace, lit) = run is null ? ([], 0) : Trace(level, run);
             var picture = Path.Combine(picturesFolder, level + ".png");
             Draw(layout, LevelFile.PathOf(level), trace, picture);
             var number = int.Parse(level.Split('_')[1], CultureInfo.InvariantCulture);
-            rows.Add(new Row(level, layout.Title, layout.Width, layout.Height, traps, fresh, run?.Seconds(), (int)StarRating.ThreeStarSeconds(number), Path.GetRelativePath(root, picture)));
+            rows.Add(new Row(level, layout.Title, layout.Width, layout.Height, layout.Shape, LevelShapes.Misfit(layout), traps, fresh, run?.Seconds(), (int)StarRating.ThreeStarSeconds(number), Path.GetRelativePath(root, picture), layout.CheckPoints.Count, lit));
         }
         return rows;
     }
@@ -60,10 +60,6 @@ public static class LevelSheet
             for (var j = i + 1; j < list.Count; j++)
                 yield return list[i] + " + " + list[j];
     }
-
-    /// <summary>The map's outline in a word: a tall shaft, a wide crossing, or a cavern in between.</summary>
-    public static string Shape(int width, int height) =>
-        height >= width * 1.5 ? "shaft" : width >= height * 1.5 ? "crossing" : "cavern";
 
     /// <summary>What a level uses, in words: its trap kinds and the map's own elements.</summary>
     public static HashSet<string> Elements(LevelLayout layout)
@@ -90,18 +86,23 @@ public static class LevelSheet
         return set;
     }
 
-    /// <summary>Where the soul was every few frames of its recorded run, replayed in the real level.</summary>
-    private static List<(float X, float Y)> Trace(string level, RecordedRun run)
+    /// <summary>Where the soul was every few frames of its recorded run, replayed in the real level, and how
+    /// many of the level's braziers it lit on the way.</summary>
+    private static (List<(float X, float Y)> Points, int Lit) Trace(string level, RecordedRun run)
     {
         var points = new List<(float, float)>();
         var play = LevelRunPlay.Open(level, LevelRunPlay.ScriptOf(run));
-        if (play is null) return points;
+        if (play is null) return (points, 0);
+        var start = play.Player?.checkPoint;
+        var lit = new HashSet<object>();
         while (play.Frame < run.WinFrame + 60 && !play.Won && !play.Dead)
         {
             play.Step();
-            if (play.Player is { } p && play.Frame % 4 == 0) points.Add((p.Transform.Position.X, p.Transform.Position.Y));
+            if (play.Player is not { } p) continue;
+            if (p.checkPoint is { } at && !ReferenceEquals(at, start)) lit.Add(at);
+            if (play.Frame % 4 == 0) points.Add((p.Transform.Position.X, p.Transform.Position.Y));
         }
-        return points;
+        return (points, lit.Count);
     }
 
     private static void Draw(LevelLayout layout, string file, List<(float X, float Y)> trace, string picture)
@@ -262,12 +263,13 @@ public static class LevelSheet
     public static string Table(IEnumerable<Row> rows, string readmeFolder, string root)
     {
         var text = new StringBuilder();
-        text.Append("| Level | Title | Size | Shape | Traps | New | Run | 3★ time | Picture |\n|---|---|---|---|---|---|---|---|---|\n");
+        text.Append("| Level | Title | Size | Shape | Traps | New | Run | 3★ time | Run of 3★ | Braziers lit | Picture |\n|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (var r in rows)
         {
             var picture = Path.GetRelativePath(readmeFolder, Path.Combine(root, r.Picture)).Replace('\\', '/');
             var run = r.RunSeconds is { } s ? s.ToString("F1", CultureInfo.InvariantCulture) + " s" : "none yet";
-            text.Append($"| {r.Level} | {r.Title} | {r.Width}×{r.Height} | {Shape(r.Width, r.Height)} | {(r.Traps.Count == 0 ? "none" : string.Join(", ", r.Traps))} | {(r.New.Count == 0 ? "nothing new" : string.Join(", ", r.New))} | {run} | {r.StarSeconds} s | [map]({picture}) |\n");
+            var share = r.RunSeconds is { } t ? (100 * t / r.StarSeconds).ToString("F0", CultureInfo.InvariantCulture) + " %" : "";
+            text.Append($"| {r.Level} | {r.Title} | {r.Width}×{r.Height} | {r.Shape}{(r.Misfit is null ? "" : " (does not fit)")} | {(r.Traps.Count == 0 ? "none" : string.Join(", ", r.Traps))} | {(r.New.Count == 0 ? "nothing new" : string.Join(", ", r.New))} | {run} | {r.StarSeconds} s | {share} | {r.Lit} of {r.Braziers} | [map]({picture}) |\n");
         }
         return text.ToString();
     }

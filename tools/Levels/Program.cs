@@ -44,7 +44,10 @@ switch (args[0])
         var pictures = args.Length >= 3 && args[1] == "--pictures" ? Path.GetFullPath(args[2]) : Path.Combine(root, "docs", "levels");
         var rows = LevelSheet.Build(root, pictures, Console.Out);
         foreach (var r in rows)
-            Console.WriteLine($"{r.Level,-5} {r.Title,-28} {r.Width,3}x{r.Height,-4} {LevelSheet.Shape(r.Width, r.Height),-8} traps: {(r.Traps.Count == 0 ? "none" : string.Join(", ", r.Traps)),-32} new: {(r.New.Count == 0 ? "nothing" : string.Join(", ", r.New)),-40} run: {(r.RunSeconds is { } s ? $"{s:F1} s" : "none"),-8} (3 stars by {r.StarSeconds} s)  {r.Picture}");
+            Console.WriteLine($"{r.Level,-5} {r.Title,-28} {r.Width,3}x{r.Height,-4} {r.Shape,-10} traps: {(r.Traps.Count == 0 ? "none" : string.Join(", ", r.Traps)),-32} new: {(r.New.Count == 0 ? "nothing" : string.Join(", ", r.New)),-40} run: {(r.RunSeconds is { } s ? $"{s:F1} s" : "none"),-8} (3 stars by {r.StarSeconds} s)  braziers lit {r.Lit}/{r.Braziers}  {r.Picture}");
+        foreach (var r in rows.Where(r => r.Misfit is not null)) Console.WriteLine($"{r.Level}: does not fit its shape: {r.Misfit}");
+        foreach (var (a, b) in rows.Zip(rows.Skip(1)).Where(p => p.First.Shape == p.Second.Shape))
+            Console.WriteLine($"{a.Level} and {b.Level} are both a {a.Shape}: no two levels in a row should have one shape");
         var readme = Path.Combine(root, "src", "Game", "Content", "Levels", "README.md");
         var text = File.ReadAllText(readme);
         var table = LevelSheet.ReadmeStart + "\n" + LevelSheet.Table(rows, Path.GetDirectoryName(readme)!, root) + LevelSheet.ReadmeEnd;

@@ -22,10 +22,14 @@ public sealed class LevelPlayTests
     }
 }
 
-/// <summary>Each shipped level played by the autopilot in the real scene, start to win panel.</summary>
+/// <summary>
+/// Each of circle 0's levels without traps played by the autopilot in the real scene, start to win panel
+/// (a level with traps is won by its recorded run instead: the autopilot keeps no time with them).
+/// </summary>
 public sealed class LevelCompletionTests
 {
-    public static TheoryData<int> Levels() => new(Enumerable.Range(0, 5));
+    public static TheoryData<int> Levels() => new(Enumerable.Range(0, 5).Where(l =>
+        Ashenreach.Game.Adventure.Player.Levels.LevelFile.Load(Ashenreach.Game.Adventure.Player.Levels.LevelFile.PathOf($"0_{l}")).Things.Count == 0));
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -16,7 +16,7 @@ public static class LevelFile
     /// <summary>The largest level file read (room for the largest map and its things); a file past it is refused before it is read.</summary>
     public const long MaxFileBytes = 4 << 20;
 
-    private static readonly string[] SettingNames = { "title", "camera", "tutorial", "hint", "head_radius", "arena" };
+    private static readonly string[] SettingNames = { "title", "camera", "tutorial", "hint", "head_radius", "arena", "shape" };
 
     /// <summary>The folder the shipped levels are copied to beside the program.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -206,6 +206,11 @@ public static class LevelFile
                     break;
                 case "arena":
                     layout.Arena = OnOff(file, line, valueCol, key, value);
+                    break;
+                case "shape":
+                    if (Array.IndexOf(LevelShapes.Words, value) < 0)
+                        throw new LevelFormatException(file, line, valueCol, $"unknown shape '{value}'; expected one of {string.Join(", ", LevelShapes.Words)}");
+                    layout.Shape = value;
                     break;
             }
         }

@@ -62,6 +62,8 @@ public sealed class LevelLayout
     public bool Hint { get; internal set; }
     /// <summary>A boss's arena: it needs no gate of its own (the boss leaves one when it falls) and its camera follows the fight.</summary>
     public bool Arena { get; internal set; }
+    /// <summary>The level's shape in a word (one of <see cref="LevelShapes.Words"/>), empty when the file names none.</summary>
+    public string Shape { get; internal set; } = "";
     /// <summary>Radius of a look-at head's zone in world units.</summary>
     public float HeadRadius { get; internal set; } = 3.5f;
 
