@@ -43,11 +43,14 @@ public sealed class FixtureTests
         var host = OpenLevel(1);
         var key = host.Engine.FindObjectOfType<zKey>()!;
         var door = key.door!;
-        Player.Transform.Position = key.Transform.Position + new Vector3(0f, -1f, 0f);
-        Hold(host, true, true);
+        // The key lies on a slab: the soul drops onto it from above.
+        Player.Transform.Position = key.Transform.Position + new Vector3(0f, 1.2f, 0f);
         host.StepSeconds(0.6);
         Assert.False(key.IsAlive());
-        Player.Transform.Position = door.Transform.Position + new Vector3(0f, -1.2f, 0f);
+        // Into the door from below when it lies across the way, from the side when it stands up in it.
+        var upright = door.GetComponent<BoxCollider>()!.Size is { } size && size.Y > size.X;
+        Player.Transform.Position = door.Transform.Position + (upright ? new Vector3(-1.2f, 0f, 0f) : new Vector3(0f, -1.2f, 0f));
+        Hold(host, !upright, true);
         host.StepSeconds(0.6);
         Assert.False(door.IsAlive());
     }

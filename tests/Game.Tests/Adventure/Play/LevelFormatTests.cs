@@ -16,7 +16,7 @@ public sealed class LevelFormatTests
         { "[levels]\n" + Map, "bad.txt:1:1: unknown section [levels]; expected [level], [map] or [things]" },
         { "[level\n" + Map, "bad.txt:1:1: expected ']' to close the section name" },
         { "[level]\ntitle\n" + Map, "bad.txt:2:1: expected 'name = value'" },
-        { "[level]\n  speed = 3\n" + Map, "bad.txt:2:3: unknown setting 'speed'; expected one of title, camera, tutorial, hint, head_radius, arena" },
+        { "[level]\n  speed = 3\n" + Map, "bad.txt:2:3: unknown setting 'speed'; expected one of title, camera, tutorial, hint, head_radius, arena, shape" },
         { "[level]\ncamera = big\n" + Map, "bad.txt:2:10: expected a number for 'camera', found 'big'" },
         { "[level]\ncamera = 100\n" + Map, "bad.txt:2:10: expected 'camera' between 3 and 20, found 100" },
         { "[level]\nhint = yes\n" + Map, "bad.txt:2:8: expected 'on' or 'off' for 'hint', found 'yes'" },
