@@ -64,7 +64,7 @@ public sealed class RasterCacheTests : IDisposable
         var damaged = damage switch
         {
             "huge header" => EntryBytes(8192, 8192, new byte[16]),
-            "swapped sides" => EntryBytes(image.Height, image.Width, image.Pixels),
+            "swapped sides" => EntryBytes(image.Height, image.Width, image.Pixels.AsSpan().ToArray()),
             "flipped body bit" => Flip(bytes, bytes.Length / 2),
             "truncated" => bytes[..(bytes.Length * 2 / 3)],
             "right size, other pixels" => EntryBytes(image.Width, image.Height, new byte[image.Pixels.Length], System.Security.Cryptography.SHA256.HashData(image.Pixels)[..16]),

@@ -44,6 +44,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private AdOverlayView? _adView;
     private DesktopAudio? _audio;
     private bool _firstFramePresented;
+    private bool _waitingForArt;
     private bool _quitRequested;
     private bool _lastSettingsFullscreen;
     private bool _applyingSize;
@@ -98,11 +99,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         UpdateScreenSize();
         var fonts = Task.Run(() => FontLocator.Find());
         _batch = new QuadBatch(device);
-        var artScale = Rasteriser.ScaleFor(Math.Max(ScreenHeight, _graphics.IsFullScreen || StartsFullscreen ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height : 0));
+        var artScale = ArtScale;
         var artCache = RasterCache.FolderFor(_ctx.DataDir);
         if (!Directory.Exists(artCache) || !Directory.EnumerateFiles(artCache, "*.rgba").Any())
-            _ctx.Log.Write($"First start here: drawing the art from its SVG files into {artCache} (a few seconds; later starts read it back).");
-        _art = ArtLibrary.Build(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(artCache));
+            _ctx.Log.Write($"First start here: drawing the art from its SVG files into {artCache} (as it is needed; later starts read it back).");
+        // A scripted or frame-limited run draws only what its own frames ask for, finished before the frame is
+        // shown, so its pictures never depend on timing or on what earlier runs left in the cache.
+        _art = ArtLibrary.Create(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(artCache), background: !_loop.FixedStepping);
         if (FontLocator.ForcedChoiceProblem() is { } fontProblem) _ctx.Log.Write(fontProblem);
         var glyphs = LoadFont(device, fonts.Result);
         _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));
@@ -110,7 +113,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _audio = DesktopAudio.Start(Engine.Audio(), _ctx.Log, _ctx.Options.Mute);
         if (_ctx.StartProblem is null) Engine.LoadFirstScene(_ctx.StartScene);
         else _ctx.Log.Write(_ctx.StartProblem);
-        _ctx.Log.Write($"Ready in {startup.ElapsedMilliseconds} ms: {_art.ArtCount} pictures ({_art.CachedCount} from the cache) on {_art.PageCount} atlas pages at scale {artScale:0.##}, font {glyphs.Name}, sound {(_audio.Available ? "on" : "off")}.");
+        _ctx.Log.Write($"Ready in {startup.ElapsedMilliseconds} ms: {_art.ArtCount} pictures to draw at scale {artScale:0.##} as they are needed, font {glyphs.Name}, sound {(_audio.Available ? "on" : "off")}.");
         _frameClock.Start();
     }
 
@@ -147,6 +150,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Without a frame cap, the frames a script does not look at are drawn only one in this many.</summary>
     private const int UncappedFramesPerDraw = 8;
 
+    /// <summary>The GPU time a frame may spend uploading art that is not waited for.</summary>
+    private const double UploadBudgetMs = 3.0;
+
+    /// <summary>The art scale of the window now: its height (the screen's when fullscreen is coming) over 1080.</summary>
+    private float ArtScale => Rasteriser.ScaleFor(Math.Max(ScreenHeight,
+        !_firstFramePresented && (_graphics.IsFullScreen || StartsFullscreen) ? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height : 0));
+
     protected override void Draw(GameTime gameTime)
     {
         var realDelta = _frameClock.Elapsed.TotalSeconds;
@@ -154,6 +164,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         UpdateScreenSize();
         ApplySettingsFullscreen();
         ApplyFrameCap();
+        var art = _art!;
+        if (ArtScale != art.WindowScale)
+        {
+            _ctx.Log.Write($"Window {ScreenWidth}x{ScreenHeight}: the art follows at scale {ArtScale:0.##}.");
+            art.SetWindowScale(ArtScale);
+        }
+        art.Pump(art.Background && _firstFramePresented ? UploadBudgetMs : double.PositiveInfinity);
+        if (_waitingForArt)
+        {
+            if (!art.MissingReady())
+            {
+                // The game waits (nothing advances) behind the loading screen until its scene's art is up.
+                DrawLoading(art.WaitProgress);
+                base.Draw(gameTime);
+                return;
+            }
+            _waitingForArt = false;
+            art.ClearMissing();
+        }
 
         var uncapped = _loop.FrameInterval == TimeSpan.Zero;
         for (var i = 1; ; i++)
@@ -165,6 +194,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         DrawFrame();
+        if (art.Missing > 0 && art.Background && _firstFramePresented)
+        {
+            // Shown from the next frame on: the loading screen, until what this frame missed is ready.
+            _waitingForArt = true;
+            DrawLoading(0f);
+        }
+        else
+        {
+            // The first frame, and every frame of a run that must not depend on timing: what the frame asked
+            // for is finished now; when something was missing the frame is drawn again, complete.
+            for (var pass = 0; pass < 4 && (art.Missing > 0 || !art.Background); pass++)
+            {
+                var missed = art.Missing;
+                art.CompleteNow();
+                art.ClearMissing();
+                if (missed == 0) break;
+                DrawFrame();
+            }
+        }
 
         if (_loop.EndFrame(TakeScriptScreenshot)) _quitRequested = true;
         if (_quitRequested)
@@ -201,12 +249,29 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void DrawFrame()
     {
         var r = _renderer!;
+        _art!.BeginFrame(_loop.Frame, Engine.Scenes.ActiveScene?.Name ?? "", Engine.Scenes.ActiveScene);
         r.Batch.ResetCounters();
         r.Draw(Engine, ScreenWidth, ScreenHeight);
         if (_ctx.StartProblem is not null) DrawMessage(_ctx.StartProblem);
         r.Batch.Flush();
         if (Engine.Services.Get<AdOverlay>() is { } ad) _adView!.Draw(ad, ScreenWidth, ScreenHeight);
         _overlay.Draw(r, Engine, ScreenWidth, ScreenHeight, _ctx.Settings.ShowFrameRate, r.Batch.DrawCalls);
+        r.Batch.Flush();
+    }
+
+    /// <summary>While the art of the scene is got ready: the game's name and a bar of how far it is.</summary>
+    private void DrawLoading(float progress)
+    {
+        var r = _renderer!;
+        var w = ScreenWidth;
+        var h = ScreenHeight;
+        GraphicsDevice.Clear(new XnaColor(12, 10, 16));
+        r.Batch.ResetCounters();
+        r.BeginScreen(w, h);
+        r.Text.Draw(r.Batch, "Ashenreach", 0, h * 0.5f, w, h * 0.2f, h / 12f, new XnaColor(235, 120, 60), TextPlacement.Centre, bold: true);
+        float barW = w * 0.4f, barH = Math.Max(4f, h / 90f), x = (w - barW) / 2, y = h * 0.4f;
+        r.FillRect(x, y, barW, barH, new XnaColor(60, 52, 70));
+        r.FillRect(x, y, barW * Math.Clamp(progress, 0f, 1f), barH, new XnaColor(235, 120, 60));
         r.Batch.Flush();
     }
 
@@ -228,6 +293,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _firstFramePresented = true;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.Out.WriteLine($"first-frame: {sinceStart.TotalMilliseconds:0} ms");
+        var art = _art!;
+        _ctx.Log.Write($"First frame: {art.ReadyCount - 3} of {art.ArtCount - 3} pictures drawn for it ({art.CachedCount} from the cache) on {art.PageCount} atlas pages; the rest {(art.Background ? "follow in the background" : "as frames need them")}.");
         Console.Out.Flush();
     }
 

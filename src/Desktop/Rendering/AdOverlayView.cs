@@ -78,7 +78,8 @@ internal sealed class AdOverlayView
 
     private void Picture(string artId, float x, float y, float w, float h)
     {
-        var region = _renderer.Art.Get(artId);
+        // Until the picture is ready the box stays empty (the frame counts it as missing).
+        if (_renderer.Art.Use(artId, w, h) is not { } region) return;
         // Keep the picture's own proportions, centred in its box.
         var aspect = region.Aspect;
         if (aspect > 0 && w > 0 && h > 0)

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Ashenreach.Platform;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Ashenreach.Desktop.Rendering;
@@ -11,9 +13,17 @@ internal readonly record struct ArtRegion(Texture2D Texture, UvRect Uv, int Pixe
 }
 
 /// <summary>
-/// All the game's art, rasterised once at start-up (on all cores) into a few atlas pages, so a frame of
-/// many sprites needs few draw calls. Art ids are paths under <c>Content/Art</c> without ".svg". A broken
-/// file or an unknown id is reported once and drawn as a loud placeholder.
+/// The game's art, rasterised as it is needed. Art ids are paths under <c>Content/Art</c> without ".svg".
+/// A picture is rasterised at the largest size it is drawn at on this window (the renderer says, each time it
+/// draws one, how big it is on screen), and again, sharper, when it is drawn larger than that. What a frame
+/// draws and is not ready is missing from it: <see cref="Missing"/> says so, and the host either finishes it
+/// on the spot (the first frame, and scripted runs, which must not depend on timing) or waits behind its
+/// loading screen. The rest follows on worker threads in the order it is likely to be needed (this scene,
+/// then the scenes it led to before, then the disk cache is filled for the others), and is uploaded on the
+/// main thread a strip at a time within a budget per frame. Pictures go onto atlas pages of the scene that
+/// first needed them; their pixels are freed once uploaded, and pages no recent frame drew, of scenes other
+/// than this one and those it leads to, are dropped (the disk cache makes them again quickly). A broken file
+/// or an unknown id is reported once and drawn as a loud placeholder.
 /// </summary>
 internal sealed class ArtLibrary : IDisposable
 {
@@ -21,55 +31,591 @@ internal sealed class ArtLibrary : IDisposable
     public const string DotId = "(dot)";
     public const string PlaceholderId = "(placeholder)";
 
-    private readonly Dictionary<string, ArtRegion> _regions = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
-    private readonly List<Texture2D> _pages = new();
+    /// <summary>The side of an atlas page; a picture too large for one gets a texture of its own.</summary>
+    public const int PageSide = 2048;
+
+    /// <summary>A page no frame drew from for this many frames may be dropped (when its scene is far away).</summary>
+    public const int DropAfterFrames = 600;
+
+    /// <summary>A picture drawn this much larger than its raster is rasterised again (one step of <see cref="Rasteriser.SnapUp"/>).</summary>
+    private const float SharperAbove = 1.1f;
+
+    private const int Border = 1;
+    private const int UploadStripBytes = 1 << 20;
+
+    private enum Want { Now = 0, ThisScene = 1, NextScene = 2, CacheOnly = 3 }
+
+    private sealed class Entry(string id, string path)
+    {
+        public readonly string Id = id;
+        public readonly string Path = path;
+        public byte[]? Svg;
+        public (float Width, float Height)? Own;
+        public string? Unreadable;
+        public bool Broken;
+        /// <summary>The largest raster scale this run's frames asked for (0: not drawn yet).</summary>
+        public float Need;
+        /// <summary>The scale of the job queued or running for the GPU (0: none).</summary>
+        public float Queued;
+        public Want QueuedAs = Want.CacheOnly;
+        public float Warmed;
+        public ArtRegion? Region;
+        public Page? Page;
+        public float Scale;
+        public int LastUsed = int.MinValue;
+        public string? LastScene;
+    }
+
+    private sealed class Page(Texture2D texture, string group, bool solo)
+    {
+        public readonly Texture2D Texture = texture;
+        public readonly string Group = group;
+        public readonly bool Solo = solo;
+        public int X = AtlasPacker.Gap + Border, Y = AtlasPacker.Gap + Border, Shelf;
+        public int Live;
+        public int LastUsed;
+        public bool Dropped;
+    }
+
+    private readonly record struct Job(Entry Entry, float Scale, float WindowScale, Want Want, string Group, long Order);
+
+    private sealed record Result(Entry Entry, float Scale, string Group, RasterImage Image, string? Problem);
+
+    private sealed class Upload(Result result, Page page, int x, int y)
+    {
+        public readonly Result Result = result;
+        public readonly Page Page = page;
+        public readonly int X = x, Y = y;
+        public int Row;
+    }
+
+    private readonly GraphicsDevice _device;
     private readonly IDebugLog _log;
+    private readonly RasterCache? _cache;
+    private readonly ArtUsage _usage;
+    private readonly string? _usagePath;
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly List<Page> _pages = new();
+    private readonly HashSet<Entry> _missing = new();
+    private readonly HashSet<Entry> _urgent = new();
+    private readonly Queue<Upload> _uploads = new();
+    private readonly ConcurrentQueue<Result> _done = new();
+    private readonly PriorityQueue<Job, (int, long)> _jobs = new();
+    private readonly object _jobGate = new();
+    private readonly SemaphoreSlim _jobFinished = new(0);
+    private readonly List<Thread> _workers = new();
+    private readonly byte[] _strip = new byte[UploadStripBytes];
+    private long _order;
+    private bool _stopping;
+    private int _frame;
+    private string _scene = "";
+    private long _prefetchBytes;
+    private int _cached;
 
-    private ArtLibrary(IDebugLog log) => _log = log;
+    private ArtLibrary(GraphicsDevice device, IDebugLog log, RasterCache? cache, float windowScale, bool background, string? usagePath)
+    {
+        _device = device;
+        _log = log;
+        _cache = cache;
+        WindowScale = windowScale;
+        Background = background;
+        _usagePath = usagePath;
+        // A scripted run sizes its art only from its own frames, so its pictures never depend on earlier runs.
+        _usage = usagePath is not null && background ? ArtUsage.Load(usagePath, log) : new ArtUsage();
+    }
 
-    public int PageCount => _pages.Count;
-    public int ArtCount { get; private set; }
-    public int BrokenCount { get; private set; }
+    /// <summary>The window's art scale (its height over 1080).</summary>
+    public float WindowScale { get; private set; }
+
+    /// <summary>Whether pictures not yet asked for are got ready on worker threads. Off, only what a frame
+    /// draws is rasterised, so every picture depends only on the run's own frames.</summary>
+    public bool Background { get; }
+
+    public int PageCount => _pages.Count(p => !p.Dropped);
+    public int ArtCount => _entries.Count;
+    public int BrokenCount => _entries.Values.Count(e => e.Broken);
     /// <summary>Pictures taken from the disk cache rather than rasterised.</summary>
-    public int CachedCount { get; private set; }
+    public int CachedCount => Volatile.Read(ref _cached);
+    /// <summary>Pictures on the GPU now.</summary>
+    public int ReadyCount => _entries.Values.Count(e => e.Region is not null);
+    /// <summary>Bytes of the pages on the GPU now.</summary>
+    public long PageBytes => _pages.Where(p => !p.Dropped).Sum(p => (long)p.Texture.Width * p.Texture.Height * 4);
+    /// <summary>Pages dropped so far (their scenes were far away).</summary>
+    public int DroppedPages { get; private set; }
+    /// <summary>Pictures rasterised again, sharper, because they were drawn larger than their raster.</summary>
+    public int Sharpened { get; private set; }
+
     public ArtRegion White { get; private set; }
     public ArtRegion Dot { get; private set; }
     public ArtRegion Placeholder { get; private set; }
 
+    /// <summary>Pictures the frames since <see cref="ClearMissing"/> wanted to draw and could not yet.</summary>
+    public int Missing => _missing.Count;
+
+    /// <summary>How much of what frames are waiting for is ready, 0 to 1.</summary>
+    public float WaitProgress { get; private set; } = 1f;
+
     /// <summary>The folder the game's art ships in, beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Art");
 
-    public static ArtLibrary Build(GraphicsDevice device, string folder, float scale, IDebugLog log, RasterCache? cache = null)
+    /// <summary>
+    /// A library of the SVG files under <paramref name="folder"/>, none rasterised yet. With
+    /// <paramref name="background"/>, worker threads get the art ready ahead of need (and what was learnt of
+    /// its use is read from, and kept in, the cache folder).
+    /// </summary>
+    public static ArtLibrary Create(GraphicsDevice device, string folder, float windowScale, IDebugLog log, RasterCache? cache, bool background)
     {
-        var library = new ArtLibrary(log);
-        var images = RasteriseAll(folder, scale, log, out var broken, cache);
-        cache?.Prune(log);
-        library.CachedCount = cache?.Hits ?? 0;
-        images.Add(Rasteriser.White(WhiteId, 16));
-        images.Add(Rasteriser.SoftDot(DotId));
-        images.Add(Rasteriser.Placeholder(PlaceholderId));
-        library.ArtCount = images.Count - 3;
-        library.BrokenCount = broken;
-        library.Upload(device, images);
-        // Sampled well inside its square, so a stretched white quad has crisp edges.
-        library.White = Inset(library._regions[WhiteId], 3);
-        library._regions[WhiteId] = library.White;
-        library.Dot = library._regions[DotId];
-        library.Placeholder = library._regions[PlaceholderId];
+        var usagePath = cache is null ? null : Path.Combine(cache.Folder, RasterCache.UsageFileName);
+        var library = new ArtLibrary(device, log, cache, windowScale, background, usagePath);
+        var files = FindArt(folder);
+        var entries = files.Select(f => new Entry(f.Id, f.Path)).ToArray();
+        Parallel.ForEach(entries, e =>
+        {
+            try
+            {
+                e.Svg = File.ReadAllBytes(e.Path);
+                e.Own = RasterCache.OwnSizeOf(e.Svg);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                e.Unreadable = ex.Message;
+            }
+        });
+        foreach (var e in entries) library._entries[e.Id] = e;
+        library.AddBuiltins();
+        var workers = Math.Clamp(Environment.ProcessorCount, 1, 16);
+        for (var i = 0; i < workers; i++)
+        {
+            var t = new Thread(library.Work) { IsBackground = true, Name = "art " + i, Priority = ThreadPriority.BelowNormal };
+            library._workers.Add(t);
+            t.Start();
+        }
         return library;
     }
 
-    /// <summary>The art for an id; unknown ids are reported once and drawn as the placeholder.</summary>
-    public ArtRegion Get(string artId)
+    private void AddBuiltins()
     {
-        if (_regions.TryGetValue(artId, out var region)) return region;
-        if (_reportedMissing.Add(artId))
-            _log.Write($"Art '{artId}' is not in Content/Art (no {artId}.svg); drawn as a placeholder.");
-        return Placeholder;
+        var builtins = new[] { Rasteriser.White(WhiteId, 16), Rasteriser.SoftDot(DotId), Rasteriser.Placeholder(PlaceholderId) };
+        var regions = new ArtRegion[builtins.Length];
+        for (var i = 0; i < builtins.Length; i++)
+        {
+            var e = new Entry(builtins[i].Id, "");
+            var (page, x, y) = Place(builtins[i].Width, builtins[i].Height, "(builtin)");
+            var upload = new Upload(new Result(e, 1f, "(builtin)", builtins[i], null), page, x, y);
+            while (!UploadStrip(upload)) { }
+            regions[i] = Finish(upload);
+            _entries[e.Id] = e;
+        }
+        // Sampled well inside its square, so a stretched white quad has crisp edges.
+        White = Inset(regions[0], 3);
+        _entries[WhiteId].Region = White;
+        Dot = regions[1];
+        Placeholder = regions[2];
     }
 
-    public bool Contains(string artId) => _regions.ContainsKey(artId);
+    // ---- what frames draw ------------------------------------------------------------------------
+
+    /// <summary>Called before each frame is drawn: the frame's number and its scene.</summary>
+    public void BeginFrame(int frame, string scene, Scene? activeScene = null)
+    {
+        _frame = frame;
+        if (scene == _scene) return;
+        if (_scene.Length > 0) _usage.RecordSwitch(_scene, scene);
+        _scene = scene;
+        if (Background) Plan(activeScene);
+    }
+
+    /// <summary>The window's art scale changed: what is drawn from now on is sized for it.</summary>
+    public void SetWindowScale(float scale)
+    {
+        if (scale == WindowScale) return;
+        WindowScale = scale;
+        foreach (var e in _entries.Values)
+        {
+            e.Need = 0f;
+            e.Warmed = 0f;
+        }
+        if (Background) Plan(null);
+    }
+
+    /// <summary>The art for an id, whatever its size on screen (the ad overlay and the like).</summary>
+    public ArtRegion Get(string artId) => Use(artId, 0f, 0f) ?? Placeholder;
+
+    /// <summary>
+    /// The art for an id drawn <paramref name="width"/> by <paramref name="height"/> pixels on screen (0: not
+    /// known), or null when it is not ready yet: the frame then leaves it out and counts it as missing.
+    /// Unknown ids are reported once and drawn as the placeholder.
+    /// </summary>
+    public ArtRegion? Use(string artId, float width, float height)
+    {
+        if (!_entries.TryGetValue(artId, out var e))
+        {
+            if (_reportedMissing.Add(artId))
+                _log.Write($"Art '{artId}' is not in Content/Art (no {artId}.svg); drawn as a placeholder.");
+            return Placeholder;
+        }
+        e.LastUsed = _frame;
+        if (e.Page is { } page) page.LastUsed = _frame;
+        if (e.Svg is null && e.Unreadable is null) return e.Region;
+        var need = NeedOf(e, width, height);
+        var grew = need > e.Need;
+        if (grew) e.Need = need;
+        if ((width > 0f || height > 0f) && (grew || e.LastScene != _scene)) _usage.RecordUse(_scene, e.Id, need / WindowScale);
+        e.LastScene = _scene;
+        if (e.Region is { } region)
+        {
+            if (!e.Broken && IsBlurry(e)) Request(e, e.Need, Background ? Want.ThisScene : Want.Now, _scene);
+            return region;
+        }
+        _missing.Add(e);
+        Request(e, e.Need, Want.Now, _scene);
+        return null;
+    }
+
+    /// <summary>The raster scale that draws a picture sharp at this size on screen.</summary>
+    private float NeedOf(Entry e, float width, float height)
+    {
+        if (e.Own is not { } own || !(width > 0f || height > 0f)) return e.Need > 0f ? e.Need : WindowScale;
+        var need = Math.Max(width / own.Width, height / own.Height);
+        return float.IsFinite(need) && need > 0f ? need : WindowScale;
+    }
+
+    private (int Width, int Height) PixelSizeOf(Entry e, float scale) =>
+        e.Own is { } own ? Rasteriser.PixelSize(own.Width, own.Height, Rasteriser.SnapUp(scale)) : (0, 0);
+
+    private bool IsBlurry(Entry e)
+    {
+        if (e.Region is not { } r || e.Need <= e.Scale * SharperAbove) return false;
+        if (e.Queued >= Rasteriser.SnapUp(e.Need)) return false;
+        var (w, h) = PixelSizeOf(e, e.Need);
+        return w > r.PixelWidth * SharperAbove || h > r.PixelHeight * SharperAbove;
+    }
+
+    /// <summary>Forgets what earlier frames missed (the host calls it once it has dealt with them).</summary>
+    public void ClearMissing() => _missing.Clear();
+
+    /// <summary>Whether everything the frames since <see cref="ClearMissing"/> missed is ready now.</summary>
+    public bool MissingReady()
+    {
+        var ready = _missing.Count(e => e.Region is not null);
+        WaitProgress = _missing.Count == 0 ? 1f : ready / (float)_missing.Count;
+        return ready == _missing.Count;
+    }
+
+    /// <summary>
+    /// Rasterises (or reads from the cache) and uploads at once everything frames asked for and did not get,
+    /// and the sharper pictures they asked for, on all cores: the first frame, and runs that must not depend
+    /// on timing, draw only what is complete.
+    /// </summary>
+    public void CompleteNow()
+    {
+        while (true)
+        {
+            Pump(double.PositiveInfinity);
+            _urgent.RemoveWhere(e => e.Queued == 0f);
+            if (_urgent.Count == 0 && _uploads.Count == 0) break;
+            _jobFinished.Wait(50);
+        }
+        MissingReady();
+    }
+
+    // ---- getting art ready ---------------------------------------------------------------------
+
+    /// <summary>Queues a picture to be made at (the step above) <paramref name="scale"/>, unless it is on its way or there at that size.</summary>
+    private void Request(Entry e, float scale, Want want, string group)
+    {
+        if (e.Broken && e.Region is not null) return;
+        var snapped = Rasteriser.SnapUp(scale);
+        if (e.Region is not null && snapped <= e.Scale) return;
+        if (e.Queued >= snapped && e.QueuedAs <= want) return;
+        e.Queued = Math.Max(e.Queued, snapped);
+        e.QueuedAs = want;
+        if (want == Want.Now) _urgent.Add(e);
+        Enqueue(new Job(e, e.Queued, WindowScale, want, group, _order++));
+    }
+
+    private void Enqueue(Job job)
+    {
+        lock (_jobGate)
+        {
+            _jobs.Enqueue(job, ((int)job.Want, job.Order));
+            Monitor.Pulse(_jobGate);
+        }
+    }
+
+    /// <summary>What a scene needs, in order: its own art, then the art of the scenes it led to before, then
+    /// the cache is filled for the rest (at the size each picture was last used at).</summary>
+    private void Plan(Scene? scene)
+    {
+        lock (_jobGate)
+        {
+            // What was queued for the last scene gives way; what frames are waiting for stays.
+            var keep = new List<(Job, (int, long))>();
+            while (_jobs.TryDequeue(out var job, out var p))
+            {
+                if (job.Want == Want.Now) keep.Add((job, p));
+                else if (job.Entry.Queued == job.Scale && job.Entry.QueuedAs == job.Want && job.Want != Want.CacheOnly) job.Entry.Queued = 0f;
+            }
+            foreach (var (job, p) in keep) _jobs.Enqueue(job, p);
+        }
+        var own = new HashSet<string>(_usage.ArtOf(_scene), StringComparer.Ordinal);
+        if (scene is not null) foreach (var id in SceneArt.Of(scene)) own.Add(id);
+        foreach (var id in own)
+            if (_entries.TryGetValue(id, out var e) && e.Region is null) Request(e, ScaleOf(e), Want.ThisScene, _scene);
+        _prefetchBytes = 0;
+        var budget = PrefetchBudget;
+        foreach (var next in _usage.NextOf(_scene))
+        {
+            foreach (var id in _usage.ArtOf(next))
+            {
+                if (!_entries.TryGetValue(id, out var e) || e.Region is not null || own.Contains(id)) continue;
+                var (w, h) = PixelSizeOf(e, ScaleOf(e));
+                if (_prefetchBytes + (long)w * h * 4 > budget) continue;
+                _prefetchBytes += (long)w * h * 4;
+                Request(e, ScaleOf(e), Want.NextScene, next);
+            }
+        }
+        foreach (var e in _entries.Values)
+        {
+            if (e.Svg is null || e.Region is not null || e.Queued > 0f || e.Warmed > 0f || _cache is null) continue;
+            e.Warmed = Rasteriser.SnapUp(ScaleOf(e));
+            Enqueue(new Job(e, e.Warmed, WindowScale, Want.CacheOnly, "", _order++));
+        }
+    }
+
+    /// <summary>GPU memory the scenes this one leads to may take ahead of need.</summary>
+    private long PrefetchBudget => (long)(48L * 1024 * 1024 * Math.Max(0.25f, WindowScale * WindowScale));
+
+    /// <summary>The scale a picture is made at ahead of need: the largest it was drawn at (this run or before), else the window's.</summary>
+    private float ScaleOf(Entry e) => Math.Max(e.Need, _usage.Factor(e.Id) is { } f ? f * WindowScale : WindowScale);
+
+    private void Work()
+    {
+        while (true)
+        {
+            Job job;
+            lock (_jobGate)
+            {
+                while (!_stopping && _jobs.Count == 0) Monitor.Wait(_jobGate);
+                if (_stopping) return;
+                job = _jobs.Dequeue();
+            }
+            try
+            {
+                var image = Produce(job.Entry, job.Scale, job.WindowScale, out var problem);
+                if (job.Want == Want.CacheOnly) image.Dispose();
+                else _done.Enqueue(new Result(job.Entry, job.Scale, job.Group, image, problem));
+            }
+            catch (Exception ex)
+            {
+                // Never lose a worker: the picture is drawn as the placeholder and the reason reported.
+                _done.Enqueue(new Result(job.Entry, job.Scale, job.Group, Rasteriser.Placeholder(job.Entry.Id), $"could not be drawn ({ex.GetType().Name}: {ex.Message})"));
+            }
+            _jobFinished.Release();
+        }
+    }
+
+    private RasterImage Produce(Entry e, float scale, float windowScale, out string? problem)
+    {
+        problem = null;
+        if (e.Svg is null)
+        {
+            problem = $"unreadable ({e.Unreadable})";
+            return Rasteriser.Placeholder(e.Id);
+        }
+        var image = Produce(e.Id, e.Svg, scale, windowScale, _cache, out problem, out var fromCache);
+        if (fromCache) Interlocked.Increment(ref _cached);
+        return image;
+    }
+
+    /// <summary>One picture from the cache, else rasterised (and stored); a broken file gives the placeholder and the reason.</summary>
+    private static RasterImage Produce(string id, byte[] svg, float scale, float windowScale, RasterCache? cache, out string? problem, out bool fromCache)
+    {
+        problem = null;
+        fromCache = false;
+        var key = cache is null ? null : RasterCache.KeyOf(windowScale, id, svg, scale);
+        if (key is not null && cache!.TryLoad(id, key, svg, scale) is { } cached)
+        {
+            fromCache = true;
+            return cached;
+        }
+        var image = Rasteriser.TryRasterise(id, svg, scale, out var why);
+        if (image is null)
+        {
+            problem = why;
+            return Rasteriser.Placeholder(id);
+        }
+        if (key is not null) cache!.Store(key, image);
+        return image;
+    }
+
+    // ---- uploads ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Uploads finished pictures a strip at a time until <paramref name="budgetMs"/> is spent, and drops
+    /// pages of far-away scenes. Called on the main thread between frames (never while a frame is drawn:
+    /// a page may be disposed here).
+    /// </summary>
+    public void Pump(double budgetMs)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalMilliseconds < budgetMs)
+        {
+            if (_uploads.Count == 0)
+            {
+                if (!_done.TryDequeue(out var result)) break;
+                Accept(result);
+                continue;
+            }
+            var upload = _uploads.Peek();
+            if (!UploadStrip(upload)) continue;
+            _uploads.Dequeue();
+            Finish(upload);
+        }
+        if (_frame % 60 == 0) DropFarPages();
+    }
+
+    private void Accept(Result r)
+    {
+        var e = r.Entry;
+        if (r.Problem is not null)
+        {
+            _log.Write($"{e.Path}: {r.Problem}; drawn as a placeholder.");
+            e.Broken = true;
+        }
+        // A sharper picture asked for since makes this one stale, unless there is none to draw yet.
+        var stale = (e.Queued > r.Scale && e.Region is not null) || (e.Region is not null && r.Scale <= e.Scale && !e.Broken);
+        if (stale)
+        {
+            r.Image.Dispose();
+            if (e.Queued <= r.Scale) e.Queued = 0f;
+            return;
+        }
+        var (page, x, y) = Place(r.Image.Width, r.Image.Height, r.Group.Length > 0 ? r.Group : _scene);
+        _uploads.Enqueue(new Upload(r, page, x, y));
+    }
+
+    /// <summary>Uploads the next strip of rows (with a clear border round the picture); true when the picture is all up.</summary>
+    private bool UploadStrip(Upload u)
+    {
+        var img = u.Result.Image;
+        int w = img.Width + 2 * Border, h = img.Height + 2 * Border;
+        var rowBytes = w * 4;
+        var rows = Math.Max(1, Math.Min(h - u.Row, _strip.Length / rowBytes));
+        var buffer = rows * rowBytes <= _strip.Length ? _strip : new byte[rows * rowBytes];
+        var src = img.Pixels.AsSpan();
+        for (var r = 0; r < rows; r++)
+        {
+            var line = buffer.AsSpan(r * rowBytes, rowBytes);
+            var srcRow = u.Row + r - Border;
+            if (srcRow < 0 || srcRow >= img.Height)
+            {
+                line.Clear();
+                continue;
+            }
+            line[..(Border * 4)].Clear();
+            src.Slice(srcRow * img.Width * 4, img.Width * 4).CopyTo(line[(Border * 4)..]);
+            line[((Border + img.Width) * 4)..].Clear();
+        }
+        u.Page.Texture.SetData(0, new Rectangle(u.X - Border, u.Y - Border + u.Row, w, rows), buffer, 0, rows * rowBytes);
+        u.Row += rows;
+        return u.Row >= h;
+    }
+
+    private ArtRegion Finish(Upload u)
+    {
+        var e = u.Result.Entry;
+        var img = u.Result.Image;
+        var tex = u.Page.Texture;
+        var uv = new UvRect(u.X / (float)tex.Width, u.Y / (float)tex.Height, (u.X + img.Width) / (float)tex.Width, (u.Y + img.Height) / (float)tex.Height);
+        var region = new ArtRegion(tex, uv, img.Width, img.Height);
+        if (e.Page is { } old && old != u.Page) Release(old);
+        else if (e.Page == u.Page) u.Page.Live--;
+        if (e.Region is not null && !e.Broken) Sharpened++;
+        e.Region = region;
+        e.Page = u.Page;
+        e.Scale = u.Result.Scale;
+        u.Page.Live++;
+        u.Page.LastUsed = Math.Max(u.Page.LastUsed, _frame);
+        if (e.Queued <= u.Result.Scale) e.Queued = 0f;
+        img.Dispose();
+        return region;
+    }
+
+    private void Release(Page page)
+    {
+        page.Live--;
+        if (page.Live > 0 || page.Dropped || page.Group == "(builtin)") return;
+        // Nothing on it is drawn any more (its pictures were all made again, sharper): the GPU memory goes back.
+        if (_uploads.Any(u => u.Page == page)) return;
+        page.Dropped = true;
+        page.Texture.Dispose();
+        _pages.Remove(page);
+    }
+
+    /// <summary>A place for a picture on an open page of its scene's group, else on a new page (its own texture when too large for one).</summary>
+    private (Page Page, int X, int Y) Place(int width, int height, string group)
+    {
+        var pad = AtlasPacker.Gap + Border;
+        if (width + 2 * pad > PageSide || height + 2 * pad > PageSide)
+        {
+            var solo = new Page(new Texture2D(_device, width + 2 * Border, height + 2 * Border, false, SurfaceFormat.Color), group, solo: true);
+            _pages.Add(solo);
+            return (solo, Border, Border);
+        }
+        foreach (var p in _pages)
+        {
+            if (p.Solo || p.Dropped || p.Group != group) continue;
+            if (Fit(p, width, height) is { } spot) return (p, spot.X, spot.Y);
+        }
+        var page = new Page(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color), group, solo: false);
+        _pages.Add(page);
+        var first = Fit(page, width, height)!.Value;
+        return (page, first.X, first.Y);
+    }
+
+    /// <summary>Shelf packing: left to right along a shelf, a new shelf below when the row is full.</summary>
+    private static (int X, int Y)? Fit(Page p, int width, int height)
+    {
+        var pad = AtlasPacker.Gap + Border;
+        if (p.X + width + pad > PageSide)
+        {
+            if (p.Shelf == 0) return null;
+            p.X = pad;
+            p.Y += p.Shelf + pad;
+            p.Shelf = 0;
+        }
+        if (p.Y + height + pad > PageSide) return null;
+        var spot = (p.X, p.Y);
+        p.X += width + pad;
+        p.Shelf = Math.Max(p.Shelf, height);
+        return spot;
+    }
+
+    /// <summary>Drops the pages no recent frame drew from whose scene is neither this one nor one it leads to.</summary>
+    private void DropFarPages()
+    {
+        var near = new HashSet<string>(_usage.NextOf(_scene), StringComparer.Ordinal) { _scene, "(builtin)" };
+        foreach (var page in _pages.ToList())
+        {
+            if (page.Dropped || near.Contains(page.Group) || _frame - page.LastUsed < DropAfterFrames) continue;
+            if (_uploads.Any(u => u.Page == page)) continue;
+            foreach (var e in _entries.Values)
+            {
+                if (e.Page != page) continue;
+                e.Region = null;
+                e.Page = null;
+                e.Scale = 0f;
+            }
+            page.Dropped = true;
+            page.Texture.Dispose();
+            _pages.Remove(page);
+            DroppedPages++;
+        }
+    }
+
+    // ---- files -------------------------------------------------------------------------------------
 
     /// <summary>Ids of every SVG under the folder, with the file each comes from.</summary>
     public static List<(string Id, string Path)> FindArt(string folder)
@@ -85,6 +631,7 @@ internal sealed class ArtLibrary : IDisposable
         return list;
     }
 
+    /// <summary>Every picture under the folder at one scale, on all cores (each through the cache when one is given).</summary>
     internal static List<RasterImage> RasteriseAll(string folder, float scale, IDebugLog log, out int broken, RasterCache? cache = null)
     {
         var files = FindArt(folder);
@@ -104,59 +651,12 @@ internal sealed class ArtLibrary : IDisposable
                 results[i] = Rasteriser.Placeholder(id);
                 return;
             }
-            var key = cache is null ? null : RasterCache.KeyOf(bytes, scale);
-            if (key is not null && cache!.TryLoad(id, key, bytes, scale) is { } cached)
-            {
-                results[i] = cached;
-                return;
-            }
-            var image = Rasteriser.TryRasterise(id, bytes, scale, out var problem);
-            if (image is null)
-            {
-                problems.Add((i, $"{path}: {problem}; drawn as a placeholder."));
-                image = Rasteriser.Placeholder(id);
-            }
-            else if (key is not null)
-            {
-                cache!.Store(key, image);
-            }
-            results[i] = image;
+            results[i] = Produce(id, bytes, scale, scale, cache, out var problem, out _);
+            if (problem is not null) problems.Add((i, $"{path}: {problem}; drawn as a placeholder."));
         });
         foreach (var (_, line) in problems.OrderBy(p => p.Index)) log.Write(line);
         broken = problems.Count;
         return results.ToList();
-    }
-
-    private void Upload(GraphicsDevice device, List<RasterImage> images)
-    {
-        var pageSize = Math.Min(4096, Math.Max(1024, NextPow2(images.Max(i => Math.Max(i.Width, i.Height)) + 2 * AtlasPacker.Gap)));
-        var (slots, pages) = AtlasPacker.Pack(images.Select(i => (i.Width, i.Height)).ToList(), pageSize);
-        // Pages are only as tall as their contents need.
-        var heights = new int[pages];
-        for (var i = 0; i < slots.Length; i++)
-            heights[slots[i].Page] = Math.Max(heights[slots[i].Page], slots[i].Y + slots[i].Height + AtlasPacker.Gap);
-        for (var p = 0; p < pages; p++)
-        {
-            var h = Math.Min(pageSize, NextPow2(heights[p]));
-            var data = new byte[pageSize * h * 4];
-            for (var i = 0; i < slots.Length; i++)
-            {
-                if (slots[i].Page != p) continue;
-                var img = images[i];
-                for (var row = 0; row < img.Height; row++)
-                    Buffer.BlockCopy(img.Pixels, row * img.Width * 4, data, ((slots[i].Y + row) * pageSize + slots[i].X) * 4, img.Width * 4);
-            }
-            var texture = new Texture2D(device, pageSize, h, false, SurfaceFormat.Color);
-            texture.SetData(data);
-            _pages.Add(texture);
-        }
-        for (var i = 0; i < slots.Length; i++)
-        {
-            var s = slots[i];
-            var tex = _pages[s.Page];
-            var uv = new UvRect(s.X / (float)tex.Width, s.Y / (float)tex.Height, (s.X + s.Width) / (float)tex.Width, (s.Y + s.Height) / (float)tex.Height);
-            _regions[images[i].Id] = new ArtRegion(tex, uv, s.Width, s.Height);
-        }
     }
 
     private static ArtRegion Inset(ArtRegion r, int pixels)
@@ -166,16 +666,21 @@ internal sealed class ArtLibrary : IDisposable
         return r with { Uv = new UvRect(r.Uv.U0 + du, r.Uv.V0 + dv, r.Uv.U1 - du, r.Uv.V1 - dv) };
     }
 
-    private static int NextPow2(int v)
-    {
-        var p = 1;
-        while (p < v) p <<= 1;
-        return p;
-    }
-
     public void Dispose()
     {
-        foreach (var t in _pages) t.Dispose();
+        lock (_jobGate)
+        {
+            _stopping = true;
+            _jobs.Clear();
+            Monitor.PulseAll(_jobGate);
+        }
+        foreach (var t in _workers) t.Join(TimeSpan.FromSeconds(5));
+        while (_done.TryDequeue(out var r)) r.Image.Dispose();
+        foreach (var u in _uploads) u.Result.Image.Dispose();
+        _uploads.Clear();
+        if (_usagePath is not null) _usage.Save(_usagePath, _log);
+        _cache?.Prune(_log);
+        foreach (var p in _pages) p.Texture.Dispose();
         _pages.Clear();
     }
 }

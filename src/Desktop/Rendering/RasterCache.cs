@@ -8,49 +8,68 @@ using Ashenreach.Platform;
 namespace Ashenreach.Desktop.Rendering;
 
 /// <summary>
-/// Keeps rasterised art on disk between runs, keyed by the SVG's bytes and the scale it was drawn at, so
-/// a start after the first skips the SVG work. An entry is trusted only when its header gives the size the
-/// SVG has at that scale and its pixels match the checksum it carries; a size above
-/// <see cref="Rasteriser.MaxSide"/> is refused before anything is allocated. Anything wrong with an entry
-/// (damaged, truncated, a flipped bit, a full disk) only means the picture is rasterised and written again.
-/// Entries of the last <see cref="ScalesKept"/> window scales are kept, so moving between two window sizes
-/// does not rasterise everything each time; others, and entries of art that changed, are pruned.
+/// Keeps rasterised art on disk between runs. An entry's key names the window scale it was drawn for, the
+/// picture, and a hash of the SVG's bytes with the scale the picture itself was drawn at (a picture is drawn
+/// at the size it is used at, so one window size has pictures at many scales). An entry is trusted only when
+/// its header gives the size the SVG has at that scale and its pixels match the checksum it carries; a size
+/// above <see cref="Rasteriser.MaxSide"/> is refused before anything is allocated. Anything wrong with an
+/// entry (damaged, truncated, a flipped bit, a full disk) only means the picture is rasterised and written
+/// again. Entries of the last <see cref="ScalesKept"/> window scales are kept, so moving between window
+/// sizes does not rasterise everything each time; others, and entries of art that changed, are pruned.
 /// </summary>
 internal sealed class RasterCache
 {
     // Bump when the rasteriser's output changes for the same input.
-    private const int Version = 2;
+    private const int Version = 3;
     private const uint Magic = 0x41524333; // "ARC3"
     private const int HeaderSize = 12 + ChecksumSize;
     private const int ChecksumSize = 16;
     public const int ScalesKept = 3;
     public const string ScalesFileName = "scales.txt";
+    /// <summary>What the game learnt of its art's use (see <see cref="ArtUsage"/>), kept beside the entries.</summary>
+    public const string UsageFileName = "usage.txt";
     private readonly string _folder;
     private readonly HashSet<string> _used = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private int _hits;
+    private int _refused;
 
     public RasterCache(string folder) => _folder = folder;
 
     /// <summary>The cache folder for a data folder: beside the saved keys, under "cache/art".</summary>
     public static string FolderFor(string dataDir) => Path.Combine(dataDir, "cache", "art");
 
-    public int Hits { get; private set; }
+    public string Folder => _folder;
+
+    public int Hits => Volatile.Read(ref _hits);
 
     /// <summary>Entries found on disk but refused (wrong size, bad checksum, damaged).</summary>
-    public int Refused { get; private set; }
+    public int Refused => Volatile.Read(ref _refused);
 
     /// <summary>The scale part of a key, e.g. "s667" for two thirds.</summary>
     public static string ScaleTag(float scale) => "s" + ((int)MathF.Round(scale * 1000)).ToString(CultureInfo.InvariantCulture);
 
-    public static string KeyOf(byte[] svg, float scale)
+    /// <summary>The key of a picture drawn at its window's own scale.</summary>
+    public static string KeyOf(string id, byte[] svg, float scale) => KeyOf(scale, id, svg, scale);
+
+    /// <summary>The key of picture <paramref name="id"/> drawn at <paramref name="scale"/> for a window of scale <paramref name="windowScale"/>.</summary>
+    public static string KeyOf(float windowScale, string id, byte[] svg, float scale)
     {
-        Span<byte> extra = stackalloc byte[8];
-        BinaryPrimitives.WriteInt32LittleEndian(extra, BitConverter.SingleToInt32Bits(scale));
-        BinaryPrimitives.WriteInt32LittleEndian(extra[4..], Version);
+        Span<byte> version = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(version, Version);
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(svg);
-        sha.AppendData(extra);
-        return ScaleTag(scale) + "-" + Convert.ToHexString(sha.GetHashAndReset())[..40].ToLowerInvariant();
+        sha.AppendData(version);
+        var content = Convert.ToHexString(sha.GetHashAndReset())[..20].ToLowerInvariant();
+        var picture = Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(id)))[..12].ToLowerInvariant();
+        return ScaleTag(windowScale) + "-" + picture + "-" + content + "-r" + ScaleTag(scale)[1..];
+    }
+
+    /// <summary>A key's window tag, picture and content parts, or null when it is not a key of this format.</summary>
+    private static (string Window, string Picture, string Content)? Parts(string key)
+    {
+        var parts = key.Split('-');
+        return parts is [var w, var p, var c, var r] && w.StartsWith('s') && r.StartsWith('r') && p.Length == 12 && c.Length == 20 ? (w, p, c) : null;
     }
 
     private string PathOf(string key) => Path.Combine(_folder, key + ".rgba");
@@ -64,17 +83,13 @@ internal sealed class RasterCache
             var path = PathOf(key);
             if (!File.Exists(path)) return null;
             var image = Read(id, path, ExpectedSize(svg, scale));
-            lock (_gate)
-            {
-                if (image is null) Refused++;
-                else Hits++;
-            }
+            Interlocked.Increment(ref image is null ? ref _refused : ref _hits);
             return image;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // A cache entry that cannot be read is only a miss: the art is drawn again from its SVG.
-            lock (_gate) Refused++;
+            Interlocked.Increment(ref _refused);
             return null;
         }
     }
@@ -95,16 +110,25 @@ internal sealed class RasterCache
         // Checked before anything is allocated: a damaged header must not reserve memory.
         if (w <= 0 || h <= 0 || w > Rasteriser.MaxSide || h > Rasteriser.MaxSide) return null;
         if (w != size.Width || h != size.Height) return null;
-        var pixels = new byte[w * h * 4];
-        using (var z = new ZLibStream(fs, CompressionMode.Decompress))
+        var pixels = new PixelBuffer(w * h * 4);
+        var trusted = false;
+        try
         {
-            z.ReadExactly(pixels);
-            if (z.ReadByte() >= 0) return null;
+            using (var z = new ZLibStream(fs, CompressionMode.Decompress))
+            {
+                z.ReadExactly(pixels.AsSpan());
+                if (z.ReadByte() >= 0) return null;
+            }
+            Span<byte> sum = stackalloc byte[32];
+            SHA256.HashData(pixels.AsSpan(), sum);
+            if (!sum[..ChecksumSize].SequenceEqual(header[12..])) return null;
+            trusted = true;
+            return new RasterImage(id, w, h, pixels, false);
         }
-        Span<byte> sum = stackalloc byte[32];
-        SHA256.HashData(pixels, sum);
-        if (!sum[..ChecksumSize].SequenceEqual(header[12..])) return null;
-        return new RasterImage(id, w, h, pixels, false);
+        finally
+        {
+            if (!trusted) pixels.Dispose();
+        }
     }
 
     public void Store(string key, RasterImage image)
@@ -119,11 +143,11 @@ internal sealed class RasterCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
                 Span<byte> sum = stackalloc byte[32];
-                SHA256.HashData(image.Pixels, sum);
+                SHA256.HashData(image.Pixels.AsSpan(), sum);
                 sum[..ChecksumSize].CopyTo(header[12..]);
                 fs.Write(header);
                 using var z = new ZLibStream(fs, CompressionLevel.Fastest, leaveOpen: true);
-                z.Write(image.Pixels);
+                z.Write(image.Pixels.AsSpan());
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -172,8 +196,9 @@ internal sealed class RasterCache
     }
 
     /// <summary>
-    /// Removes entries no longer wanted: those of art that changed or went away at the scales this run
-    /// drew, and those of scales older than the last <see cref="ScalesKept"/>.
+    /// Removes entries no longer wanted: those of pictures whose art changed (an entry of this run's window
+    /// scales for a picture this run drew from other bytes), those of scales older than the last
+    /// <see cref="ScalesKept"/>, and files of another format.
     /// </summary>
     public void Prune(IDebugLog log)
     {
@@ -181,27 +206,35 @@ internal sealed class RasterCache
         {
             if (!Directory.Exists(_folder)) return;
             var usedScales = new HashSet<string>(StringComparer.Ordinal);
+            var used = new HashSet<string>(StringComparer.Ordinal);
+            // The bytes each picture this run looked for has now.
+            var drawnFrom = new Dictionary<string, string>(StringComparer.Ordinal);
             lock (_gate)
             {
-                foreach (var key in _used) usedScales.Add(key[..Math.Max(0, key.IndexOf('-'))]);
+                foreach (var key in _used)
+                {
+                    used.Add(key);
+                    if (Parts(key) is not { } p) continue;
+                    usedScales.Add(p.Window);
+                    drawnFrom[p.Picture] = p.Content;
+                }
             }
             var kept = RememberScales(usedScales);
             foreach (var file in Directory.EnumerateFiles(_folder))
             {
                 var name = Path.GetFileName(file);
-                if (name == ScalesFileName) continue;
+                if (name is ScalesFileName or UsageFileName) continue;
                 var key = name.EndsWith(".rgba", StringComparison.Ordinal) ? name[..^5] : null;
                 if (key is null)
                 {
                     // Leftover temporaries of another running copy are young; leave those alone.
                     if (File.GetLastWriteTimeUtc(file) > DateTime.UtcNow.AddMinutes(-5)) continue;
                 }
-                else
+                else if (Parts(key) is { } p)
                 {
-                    if (_used.Contains(key)) continue;
-                    var dash = key.IndexOf('-');
-                    var scale = dash > 0 ? key[..dash] : "";
-                    if (kept.Contains(scale) && !usedScales.Contains(scale)) continue;
+                    // Kept while its window scale is a recent one, unless its picture's art has changed since.
+                    if (used.Contains(key)) continue;
+                    if (kept.Contains(p.Window) && (!drawnFrom.TryGetValue(p.Picture, out var now) || now == p.Content)) continue;
                 }
                 File.Delete(file);
             }

@@ -3,8 +3,11 @@ using Svg.Skia;
 
 namespace Ashenreach.Desktop.Rendering;
 
-/// <summary>One rasterised picture: premultiplied RGBA bytes, row by row from the top.</summary>
-internal sealed record RasterImage(string Id, int Width, int Height, byte[] Pixels, bool IsPlaceholder);
+/// <summary>One rasterised picture: premultiplied RGBA bytes, row by row from the top. Disposing it gives its pixels back.</summary>
+internal sealed record RasterImage(string Id, int Width, int Height, PixelBuffer Pixels, bool IsPlaceholder) : IDisposable
+{
+    public void Dispose() => Pixels.Dispose();
+}
 
 /// <summary>
 /// Turns the hand-written SVG art into pixels. Art is authored at the size it has on a 1080-pixel-high
@@ -18,6 +21,18 @@ internal static class Rasteriser
 
     /// <summary>The art scale for a window (or screen) of this height: 720p to 4K.</summary>
     public static float ScaleFor(int screenHeight) => Math.Clamp(screenHeight / 1080f, 0.5f, 2f);
+
+    /// <summary>Steps between the raster scales a picture may get: a quarter of an octave, so a picture drawn a
+    /// little larger than before is not drawn again, and the same sizes come back run after run (the cache's keys).</summary>
+    public const int StepsPerOctave = 4;
+
+    /// <summary>The raster scale on the step at or above <paramref name="scale"/>.</summary>
+    public static float SnapUp(float scale)
+    {
+        if (!(scale > 0f) || !float.IsFinite(scale)) return 1f;
+        var step = MathF.Ceiling(MathF.Log2(scale) * StepsPerOctave - 1e-3f);
+        return MathF.Pow(2f, step / StepsPerOctave);
+    }
 
     /// <summary>The pixel size a picture of this SVG size gets at this drawing scale.</summary>
     public static (int Width, int Height) PixelSize(float svgWidth, float svgHeight, float scale)
@@ -61,11 +76,11 @@ internal static class Rasteriser
             }
             var (w, h) = PixelSize(bounds.Width, bounds.Height, scale);
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-            var pixels = new byte[w * h * 4];
-            var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+            var pixels = new PixelBuffer(w * h * 4);
+            var drawn = false;
             try
             {
-                using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), w * 4);
+                using var surface = SKSurface.Create(info, pixels.Address, w * 4);
                 if (surface is null)
                 {
                     problem = $"could not get a {w}x{h} drawing surface";
@@ -77,10 +92,11 @@ internal static class Rasteriser
                 canvas.Translate(-bounds.Left, -bounds.Top);
                 canvas.DrawPicture(picture);
                 canvas.Flush();
+                drawn = true;
             }
             finally
             {
-                handle.Free();
+                if (!drawn) pixels.Dispose();
             }
             return new RasterImage(id, w, h, pixels, false);
         }
@@ -98,7 +114,8 @@ internal static class Rasteriser
     /// <summary>A loud magenta and black checkerboard with a cross, so missing art is seen, not guessed at.</summary>
     public static RasterImage Placeholder(string id, int size = 64)
     {
-        var pixels = new byte[size * size * 4];
+        var buffer = new PixelBuffer(size * size * 4);
+        var pixels = buffer.AsSpan();
         for (var y = 0; y < size; y++)
         for (var x = 0; x < size; x++)
         {
@@ -111,21 +128,22 @@ internal static class Rasteriser
             pixels[i + 2] = b;
             pixels[i + 3] = 255;
         }
-        return new RasterImage(id, size, size, pixels, true);
+        return new RasterImage(id, size, size, buffer, true);
     }
 
     /// <summary>A solid white square (panels, lines, rectangles are tinted from it).</summary>
     public static RasterImage White(string id, int size = 8)
     {
-        var pixels = new byte[size * size * 4];
-        Array.Fill(pixels, (byte)255);
-        return new RasterImage(id, size, size, pixels, false);
+        var buffer = new PixelBuffer(size * size * 4);
+        buffer.AsSpan().Fill(255);
+        return new RasterImage(id, size, size, buffer, false);
     }
 
     /// <summary>A soft round dot (particles without a sprite).</summary>
     public static RasterImage SoftDot(string id, int size = 64)
     {
-        var pixels = new byte[size * size * 4];
+        var buffer = new PixelBuffer(size * size * 4);
+        var pixels = buffer.AsSpan();
         var c = (size - 1) / 2f;
         for (var y = 0; y < size; y++)
         for (var x = 0; x < size; x++)
@@ -137,7 +155,7 @@ internal static class Rasteriser
             var i = (y * size + x) * 4;
             pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
         }
-        return new RasterImage(id, size, size, pixels, false);
+        return new RasterImage(id, size, size, buffer, false);
     }
 
     private static string FirstLine(string s)

@@ -38,6 +38,9 @@ internal sealed class SceneRenderer
     /// <summary>Sprites, lines and particle emitters drawn in the last frame (the debug overlay shows them).</summary>
     public int WorldItems { get; private set; }
 
+    /// <summary>Screen pixels per world unit of the camera being drawn (how big a sprite is on screen).</summary>
+    private float _pixelsPerUnit = 1f;
+
     public void Draw(Engine engine, int width, int height)
     {
         var queue = engine.Rendering();
@@ -65,6 +68,7 @@ internal sealed class SceneRenderer
     private void DrawWorld(RenderQueue queue, Camera camera, int width, int height)
     {
         var toScreen = camera.WorldToScreenMatrix(width, height);
+        _pixelsPerUnit = height / (2f * Math.Max(1e-6f, camera.OrthographicSize));
         _batch.SetClip(null);
         _batch.SetView(ToXna(toScreen) * Matrix.CreateOrthographicOffCenter(0, Math.Max(1, width), 0, Math.Max(1, height), -1, 1));
         var (viewMin, viewMax) = camera.WorldViewBounds(width, height);
@@ -106,13 +110,14 @@ internal sealed class SceneRenderer
         if (color.A <= 0f) return;
         var (bMin, bMax) = renderer.WorldBounds;
         if (bMax.X < viewMin.X || bMin.X > viewMax.X || bMax.Y < viewMin.Y || bMin.Y > viewMax.Y) return;
-        var region = _art.Get(sprite.ArtId);
         var m = renderer.DrawMatrix;
         var (lo, hi) = sprite.LocalBounds;
-        _batch.Add(region.Texture,
-            P(NVector2.Transform(lo, m)), P(NVector2.Transform(new NVector2(hi.X, lo.Y), m)),
-            P(NVector2.Transform(hi, m)), P(NVector2.Transform(new NVector2(lo.X, hi.Y), m)),
-            region.Uv, ToXna(color));
+        var bl = NVector2.Transform(lo, m);
+        var br = NVector2.Transform(new NVector2(hi.X, lo.Y), m);
+        var tl = NVector2.Transform(new NVector2(lo.X, hi.Y), m);
+        // A picture not ready yet is left out (the host does not show such a frame), never drawn as something else.
+        if (_art.Use(sprite.ArtId, (br - bl).Length() * _pixelsPerUnit, (tl - bl).Length() * _pixelsPerUnit) is not { } region) return;
+        _batch.Add(region.Texture, P(bl), P(br), P(NVector2.Transform(hi, m)), P(tl), region.Uv, ToXna(color));
     }
 
     private void DrawLine(LineRenderer line)
@@ -142,7 +147,10 @@ internal sealed class SceneRenderer
     {
         var live = emitter.Live;
         if (live.Length == 0) return;
-        var region = emitter.Sprite is { } s ? _art.Get(s.ArtId) : _art.Dot;
+        var largest = 0f;
+        foreach (ref readonly var p in live) largest = Math.Max(largest, p.Size);
+        var size = largest * _pixelsPerUnit;
+        if ((emitter.Sprite is { } s ? _art.Use(s.ArtId, size, size) : _art.Dot) is not { } region) return;
         foreach (ref readonly var p in live)
         {
             if (p.Color.A <= 0f || !(p.Size > 0f)) continue;
@@ -192,13 +200,13 @@ internal sealed class SceneRenderer
 
             if (panel is { Enabled: true })
             {
-                var region = panel.Sprite is { } ps ? _art.Get(ps.ArtId) : _art.White;
-                DrawRect(region, region.Uv, rect, rotation, pivot, Faded(panel.DrawColor, look));
+                if ((panel.Sprite is { } ps ? _art.Use(ps.ArtId, rect.Width, rect.Height) : _art.White) is { } region)
+                    DrawRect(region, region.Uv, rect, rotation, pivot, Faded(panel.DrawColor, look));
             }
             if (image is { Enabled: true, Sprite: { } sprite })
             {
-                var region = _art.Get(sprite.ArtId);
                 var r = image.SpriteRect(rect);
+                if (_art.Use(sprite.ArtId, r.Width, r.Height) is not { } region) continue;
                 var uv = region.Uv;
                 if (image.FillAmount < 1f)
                 {
