@@ -5,7 +5,16 @@ namespace Ashenreach.Bench;
 
 /// <summary>
 /// Start-up of the real program: process start to its first frame drawn (the program prints
-/// "first-frame: N ms" when that frame is on screen), median of five runs under a virtual screen.
+/// "first-frame: N ms" when that frame is on screen), and the peak memory of a short session; each figure
+/// the median of five runs under a virtual screen of its size.
+/// <list type="bullet">
+/// <item><c>startup-first-frame</c>: the title screen in a 1920x1200 screen's default window, the art cache filled by the run before.</item>
+/// <item><c>startup-first-frame-1080-cold</c>, <c>-4k-cold</c>: the main menu filling a 1920x1080 / 3840x2160 screen, each run with a fresh data folder.</item>
+/// <item><c>startup-first-frame-4k-warm</c>: the same at 3840x2160 with the art cache of an earlier session there.</item>
+/// <item><c>startup-rss-1080</c>, <c>-4k</c>: peak resident memory (MB) of a session of 300 frames of the main menu then 300 of the sandbox map.</item>
+/// </list>
+/// The first-frame runs are stopped once their frame is drawn, as a player would see it (art still following
+/// in the background); the memory session is scripted.
 /// </summary>
 public sealed class StartupBench : IBench
 {
@@ -13,33 +22,86 @@ public sealed class StartupBench : IBench
 
     public string Name => "startup";
 
+    private static readonly (string Name, int Width, int Height)[] Screens = [("1080", 1920, 1080), ("4k", 3840, 2160)];
+
+    // The gift card the first visit shows, Play, the map, then the interstitial the map asks for is closed.
+    private const string Session = """
+        @40 click GetGiftButton
+        @80 click PlayButton
+        @120 click MapButton1
+        @300 key Escape
+        @420 key Escape
+        @600 quit
+        """;
+
     public void Run(TextWriter output)
     {
         var dll = FindProgram();
-        var data = Path.Combine(Path.GetTempPath(), "ashenreach-bench-" + Guid.NewGuid().ToString("N"));
-        var times = new List<double>();
+        var root = Path.Combine(Path.GetTempPath(), "ashenreach-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
         try
         {
-            for (var i = 0; i < Runs; i++) times.Add(OneRun(dll, data));
+            var data = Path.Combine(root, "default");
+            Report(output, "startup-first-frame", Median(_ => FirstFrame(dll, data, 1920, 1200, null)), "ms");
+            foreach (var (name, w, h) in Screens)
+                Report(output, $"startup-first-frame-{name}-cold", Median(i => FirstFrame(dll, Path.Combine(root, $"cold-{name}-{i}"), w, h, "MainMenuScene")), "ms");
+            var warm = Path.Combine(root, "warm-4k");
+            Session4k(dll, warm);
+            Report(output, "startup-first-frame-4k-warm", Median(_ => FirstFrame(dll, warm, 3840, 2160, "MainMenuScene")), "ms");
+            var script = Path.Combine(root, "session.script");
+            File.WriteAllText(script, Session);
+            foreach (var (name, w, h) in Screens)
+                Report(output, $"startup-rss-{name}", Median(i => PeakMegabytes(dll, Path.Combine(root, $"rss-{name}-{i}"), w, h, script)), "MB");
         }
         finally
         {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            Directory.Delete(root, recursive: true);
         }
-        times.Sort();
-        output.WriteLine($"startup-first-frame: {times[Runs / 2].ToString("0", CultureInfo.InvariantCulture)} ms");
     }
 
-    private static double OneRun(string dll, string dataDir)
+    private static void Session4k(string dll, string data)
+    {
+        var script = Path.Combine(Path.GetTempPath(), "ashenreach-bench-warm-" + Guid.NewGuid().ToString("N") + ".script");
+        File.WriteAllText(script, Session);
+        try
+        {
+            PeakMegabytes(dll, data, 3840, 2160, script);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    private static void Report(TextWriter output, string name, (double Median, double Min, double Max) f, string unit) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {f.Median:0} {unit} (of {Runs}: {f.Min:0} to {f.Max:0})"));
+
+    private static (double, double, double) Median(Func<int, double> run)
+    {
+        var values = Enumerable.Range(0, Runs).Select(run).Order().ToList();
+        return (values[Runs / 2], values[0], values[^1]);
+    }
+
+    private static ProcessStartInfo Start(string dll, int width, int height, IEnumerable<string> args)
     {
         var direct = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = new ProcessStartInfo(direct ? "dotnet" : "xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (!direct)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet" }) start.ArgumentList.Add(a);
         }
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--frames", "2", "--mute" }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    /// <summary>Milliseconds from process start to the first frame; the program is stopped once it has been drawn.</summary>
+    private static double FirstFrame(string dll, string dataDir, int width, int height, string? scene)
+    {
+        var args = new List<string> { "--data-dir", dataDir, "--mute" };
+        if (scene is not null) args.AddRange(["--scene", scene, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture)]);
+        else args.AddRange(["--frames", "2"]);
+        using var process = Process.Start(Start(dll, width, height, args)) ?? throw new InvalidOperationException("could not start the program");
         var err = process.StandardError.ReadToEndAsync();
         string? line;
         double? ms = null;
@@ -47,9 +109,36 @@ public sealed class StartupBench : IBench
         {
             if (!line.StartsWith("first-frame: ", StringComparison.Ordinal)) continue;
             ms = double.Parse(line["first-frame: ".Length..].Replace(" ms", ""), CultureInfo.InvariantCulture);
+            if (scene is not null) break;
+        }
+        if (scene is not null && !process.HasExited)
+        {
+            // Let it run on a moment (what follows in the background goes into the cache), then stop it.
+            Thread.Sleep(2000);
+            process.Kill(entireProcessTree: true);
         }
         process.WaitForExit();
         return ms ?? throw new InvalidOperationException($"the program drew no frame (exit {process.ExitCode}): {err.Result}");
+    }
+
+    /// <summary>The peak resident memory of a scripted session, in MB (the program prints it at exit).</summary>
+    private static double PeakMegabytes(string dll, string dataDir, int width, int height, string script)
+    {
+        var args = new[] { "--data-dir", dataDir, "--mute", "--scene", "MainMenuScene", "--script", script, "--fast",
+            "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture) };
+        var start = Start(dll, width, height, args);
+        start.Environment["ASHENREACH_REPORT_MEMORY"] = "1";
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the program");
+        var err = process.StandardError.ReadToEndAsync();
+        string? line;
+        double? mb = null;
+        while ((line = process.StandardOutput.ReadLine()) is not null)
+        {
+            if (line.StartsWith("peak-memory: ", StringComparison.Ordinal))
+                mb = double.Parse(line["peak-memory: ".Length..].Replace(" MB", ""), CultureInfo.InvariantCulture);
+        }
+        process.WaitForExit();
+        return mb ?? throw new InvalidOperationException($"the session printed no peak memory (exit {process.ExitCode}): {err.Result}");
     }
 
     private static string FindProgram()

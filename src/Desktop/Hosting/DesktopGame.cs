@@ -429,6 +429,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         Engine.Services.Get<AdOverlay>()?.Abort();
         if (_windowSizeChanged) _ctx.Settings.Save();
+        if (_art is { } art)
+            _ctx.Log.Write($"Art at exit: {art.ReadyCount - 3} pictures on {art.PageCount} atlas pages ({art.PageBytes / (1024 * 1024)} MB), {art.Sharpened} drawn again sharper, {art.DroppedPages} pages of far scenes dropped.");
+        // The start-up bench reads the session's peak memory from here.
+        if (Environment.GetEnvironmentVariable("ASHENREACH_REPORT_MEMORY") == "1")
+            Console.Out.WriteLine($"peak-memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         base.OnExiting(sender, args);
     }
 

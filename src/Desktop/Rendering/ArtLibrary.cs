@@ -120,7 +120,7 @@ internal sealed class ArtLibrary : IDisposable
         _cache = cache;
         WindowScale = windowScale;
         Background = background;
-        _usagePath = usagePath;
+        _usagePath = background ? usagePath : null;
         // A scripted run sizes its art only from its own frames, so its pictures never depend on earlier runs.
         _usage = usagePath is not null && background ? ArtUsage.Load(usagePath, log) : new ArtUsage();
     }
@@ -390,6 +390,18 @@ internal sealed class ArtLibrary : IDisposable
     /// <summary>The scale a picture is made at ahead of need: the largest it was drawn at (this run or before), else the window's.</summary>
     private float ScaleOf(Entry e) => Math.Max(e.Need, _usage.Factor(e.Id) is { } f ? f * WindowScale : WindowScale);
 
+    /// <summary>Workers at most on work no frame waits for, so a frame's own pictures always find a free core.</summary>
+    private const int MaxAheadWorkers = 3;
+
+    /// <summary>Pixels made ahead of need and not uploaded yet stop more being made past this (they wait in memory).</summary>
+    private long AheadBytesCap => (long)(64L * 1024 * 1024 * Math.Max(0.25f, WindowScale * WindowScale));
+
+    private int _aheadRunning;
+    private long _waitingBytes;
+
+    private bool MayStart(Job job) =>
+        job.Want == Want.Now || (_aheadRunning < MaxAheadWorkers && Interlocked.Read(ref _waitingBytes) < AheadBytesCap);
+
     private void Work()
     {
         while (true)
@@ -397,23 +409,34 @@ internal sealed class ArtLibrary : IDisposable
             Job job;
             lock (_jobGate)
             {
-                while (!_stopping && _jobs.Count == 0) Monitor.Wait(_jobGate);
+                while (!_stopping && !(_jobs.TryPeek(out var next, out _) && MayStart(next))) Monitor.Wait(_jobGate, 20);
                 if (_stopping) return;
                 job = _jobs.Dequeue();
+                if (job.Want != Want.Now) _aheadRunning++;
             }
             try
             {
                 var image = Produce(job.Entry, job.Scale, job.WindowScale, out var problem);
                 if (job.Want == Want.CacheOnly) image.Dispose();
-                else _done.Enqueue(new Result(job.Entry, job.Scale, job.Group, image, problem));
+                else Finished(new Result(job.Entry, job.Scale, job.Group, image, problem));
             }
             catch (Exception ex)
             {
                 // Never lose a worker: the picture is drawn as the placeholder and the reason reported.
-                _done.Enqueue(new Result(job.Entry, job.Scale, job.Group, Rasteriser.Placeholder(job.Entry.Id), $"could not be drawn ({ex.GetType().Name}: {ex.Message})"));
+                Finished(new Result(job.Entry, job.Scale, job.Group, Rasteriser.Placeholder(job.Entry.Id), $"could not be drawn ({ex.GetType().Name}: {ex.Message})"));
+            }
+            if (job.Want != Want.Now)
+            {
+                lock (_jobGate) _aheadRunning--;
             }
             _jobFinished.Release();
         }
+    }
+
+    private void Finished(Result r)
+    {
+        Interlocked.Add(ref _waitingBytes, r.Image.Pixels.Length);
+        _done.Enqueue(r);
     }
 
     private RasterImage Produce(Entry e, float scale, float windowScale, out string? problem)
@@ -488,6 +511,7 @@ internal sealed class ArtLibrary : IDisposable
         var stale = (e.Queued > r.Scale && e.Region is not null) || (e.Region is not null && r.Scale <= e.Scale && !e.Broken);
         if (stale)
         {
+            Interlocked.Add(ref _waitingBytes, -r.Image.Pixels.Length);
             r.Image.Dispose();
             if (e.Queued <= r.Scale) e.Queued = 0f;
             return;
@@ -539,6 +563,7 @@ internal sealed class ArtLibrary : IDisposable
         u.Page.Live++;
         u.Page.LastUsed = Math.Max(u.Page.LastUsed, _frame);
         if (e.Queued <= u.Result.Scale) e.Queued = 0f;
+        if (e.Id is not (WhiteId or DotId or PlaceholderId)) Interlocked.Add(ref _waitingBytes, -img.Pixels.Length);
         img.Dispose();
         return region;
     }

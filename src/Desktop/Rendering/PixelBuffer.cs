@@ -11,6 +11,30 @@ internal sealed unsafe class PixelBuffer : IDisposable
 {
     private IntPtr _bytes;
 
+    static PixelBuffer()
+    {
+        // glibc serves a freed block's size from its heap from then on (its mmap threshold follows the largest
+        // block freed), and a heap seldom shrinks: pictures of many megabytes would then keep the process large
+        // long after they were uploaded. A fixed threshold keeps every large picture in pages of its own,
+        // returned to the system when it is freed.
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                _ = mallopt(MmapThreshold, 1 << 20);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Not glibc (musl and the like return large blocks anyway): nothing to set.
+            }
+        }
+    }
+
+    private const int MmapThreshold = -3;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
+
     public PixelBuffer(int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
