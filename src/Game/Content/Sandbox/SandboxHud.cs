@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ashenreach.Game.Ads;
+using Ashenreach.Game.Sandbox.Editing;
 using Ashenreach.Game.Sandbox.Hud;
 using Ashenreach.Game.Sandbox.Props;
 using Ashenreach.Game.Sandbox.Ragdoll;
@@ -70,14 +71,16 @@ public static class SandboxHud
         ui.decorationButtonIconSprites = new Sprite?[] { DecorationIcon, DecorationIcon };
         ui.gosts = new Sprite?[] { ShadowOnIcon, ShadowOffIcon };
         ui.moveCameraButtonIconSprites = new Sprite?[] { MoveCameraIcon, MoveCameraIcon };
+        var edit = EditHud.AddEditor(canvas, data, ui);
 
         AddCategories(canvas, data);
-        AddSceneButtons(canvas, ui, data);
+        AddSceneButtons(canvas, ui, edit);
         AddCameraButtons(canvas, ui, data);
-        AddToolGroups(canvas, ui, data);
+        AddToolGroups(canvas, ui, data, edit);
         AddControls(canvas, ui);
         CrystalsGiftHud.Add(canvas, ui);
         TimeStripHud.Add(canvas, data);
+        EditHud.Add(scene, canvas, edit);
 
         ui.shadowsParticel = AddShadowDrift(scene);
         AddSelectionRing(scene, data);
@@ -230,11 +233,13 @@ public static class SandboxHud
         }
     }
 
-    private static void AddSceneButtons(SceneObject canvas, GameUIScript ui, TemporaryDataScript data)
+    /// <summary>The delete buttons and the tools go through the editor, which keeps each press for undo and
+    /// applies it to a box-picked group; a single selection still reaches the HUD's own handler.</summary>
+    private static void AddSceneButtons(SceneObject canvas, GameUIScript ui, SandboxEditScript edit)
     {
         var group = AddGroup(canvas, "Scene Buttons", new Vector2(1f, 1f), new Vector2(-16f, -16f), 4, 1);
-        AddButton(group, "Delete", "icon_delete", "Delete", 0, 0, ui.DeleteObject, out _);
-        AddButton(group, "Delete All", "icon_delete_all", "Clear all", 1, 0, ui.DeleteAllObjects, out _);
+        AddButton(group, "Delete", "icon_delete", "Delete", 0, 0, edit.DeleteButton, out _);
+        AddButton(group, "Delete All", "icon_delete_all", "Clear all", 1, 0, edit.DeleteAllButton, out _);
         var shadow = AddButton(group, "Shadows", "icon_shadow_off", "Ghosts", 2, 0, ui.ShadowButton, out var shadowIcon);
         ui.shadows = shadowIcon;
         LightWhen(shadow, () => ui.ShadowIsOn);
@@ -253,29 +258,29 @@ public static class SandboxHud
         foreach (var counted in new[] { pan, zoomIn, zoomOut }) counted.OnClick.Add(data.AdsButton);
     }
 
-    private static void AddToolGroups(SceneObject canvas, GameUIScript ui, TemporaryDataScript data)
+    private static void AddToolGroups(SceneObject canvas, GameUIScript ui, TemporaryDataScript data, SandboxEditScript edit)
     {
         var ragdoll = AddGroup(canvas, "Ragdoll Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 16f), 3, 1, "Ragdoll");
-        var freeze = AddButton(ragdoll, "Ragdoll Freeze", "icon_freeze", "Freeze", 0, 0, ui.RagdollFreezeButton, out var ragdollFreeze, titled: true);
+        var freeze = AddButton(ragdoll, "Ragdoll Freeze", "icon_freeze", "Freeze", 0, 0, edit.FreezeButton, out var ragdollFreeze, titled: true);
         ui.ragdollFreezeButtonIcon = ragdollFreeze;
         LightWhen(freeze, () => ui.ragdollFreezeButtonIcon?.Sprite == UnfreezeIcon);
-        AddButton(ragdoll, "Ragdoll Direction", "icon_direction", "Turn", 1, 0, ui.RagdollDirectionButton, out var ragdollArrow, titled: true);
+        AddButton(ragdoll, "Ragdoll Direction", "icon_direction", "Turn", 1, 0, edit.TurnButton, out var ragdollArrow, titled: true);
         ui.ragdollDirectionButtonIcon = MakeArrow(ragdollArrow);
-        var walk = AddButton(ragdoll, "Ragdoll Walk", "icon_walk", "Walk", 2, 0, ui.RagdollWalkButton, out var walkIcon, titled: true);
+        var walk = AddButton(ragdoll, "Ragdoll Walk", "icon_walk", "Walk", 2, 0, () => edit.ToolButton("Walk", ui.RagdollWalkButton), out var walkIcon, titled: true);
         ui.ragdollWalkButtonIcon = walkIcon;
         LightWhen(walk, () => ui.ragdollWalkButtonIcon?.Sprite == StopWalkIcon);
         ragdoll.SetActive(false);
         ui.ragdollButtons = ragdoll;
 
         var objects = AddGroup(canvas, "Objects Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 16f), 5, 1, "Object");
-        var objFreeze = AddButton(objects, "Object Freeze", "icon_freeze", "Freeze", 0, 0, ui.ObjectFreezeButton, out var objectFreeze, titled: true);
+        var objFreeze = AddButton(objects, "Object Freeze", "icon_freeze", "Freeze", 0, 0, edit.FreezeButton, out var objectFreeze, titled: true);
         ui.objectFreezeButtonIcon = objectFreeze;
         LightWhen(objFreeze, () => ui.objectFreezeButtonIcon?.Sprite == UnfreezeIcon);
-        AddButton(objects, "Object Direction", "icon_direction", "Turn", 1, 0, ui.ObjectDirectionButton, out var objectArrow, titled: true);
+        AddButton(objects, "Object Direction", "icon_direction", "Turn", 1, 0, edit.TurnButton, out var objectArrow, titled: true);
         ui.objectDirectionButtonIcon = MakeArrow(objectArrow);
-        AddButton(objects, "Rotate Left", "icon_rotate_left", "Rotate +", 2, 0, () => ui.ObjectRotationButton(1), out _, titled: true);
-        AddButton(objects, "Rotate Right", "icon_rotate_right", "Rotate -", 3, 0, () => ui.ObjectRotationButton(-1), out _, titled: true);
-        var decoration = AddButton(objects, "Decoration", "icon_decoration", "Decor", 4, 0, ui.ObjectDecorationButton, out var decorationIcon, titled: true);
+        AddButton(objects, "Rotate Left", "icon_rotate_left", "Rotate +", 2, 0, () => edit.ToolButton("Rotate", () => ui.ObjectRotationButton(1)), out _, titled: true);
+        AddButton(objects, "Rotate Right", "icon_rotate_right", "Rotate -", 3, 0, () => edit.ToolButton("Rotate", () => ui.ObjectRotationButton(-1)), out _, titled: true);
+        var decoration = AddButton(objects, "Decoration", "icon_decoration", "Decor", 4, 0, () => edit.ToolButton("Decorate", ui.ObjectDecorationButton), out var decorationIcon, titled: true);
         ui.decorationButtonIcon = decorationIcon;
         LightWhen(decoration, () => SelectedRecord(ui, data)?.isDecoration == true);
         objects.SetActive(false);

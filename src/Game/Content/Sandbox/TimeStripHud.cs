@@ -73,6 +73,6 @@ public static class TimeStripHud
         return time;
     }
 
-    private static Button AddButton(SceneObject strip, string name, Sprite icon, string caption, int column, out Image glyph, out Text text) =>
+    internal static Button AddButton(SceneObject strip, string name, Sprite icon, string caption, int column, out Image glyph, out Text text) =>
         SandboxHud.RoundButton(strip, name, icon, caption, new Vector2(Gap + column * Cell, -Gap), Look, out glyph, out text);
 }

@@ -367,13 +367,25 @@ public sealed partial class GameUIScript : Behaviour
 
     public void DeleteObject()
     {
+        if (!RemoveSelectedObject()) return;
+        CountDeleteOnePress();
+    }
+
+    /// <summary>Delete-one without its press count: a group delete removes every member this way and counts one press.</summary>
+    public bool RemoveSelectedObject()
+    {
         var data = temporaryDataScript;
         var obj = Selected();
-        if (!data.IsAlive() || obj is null) return;
+        if (!data.IsAlive() || obj is null) return false;
         RemoveSpawned(data, obj);
         data.whatIsSelectedTag = "";
         data.whatIsSelectedName = "";
+        return true;
+    }
 
+    /// <summary>Counts one press of delete-one towards its interstitial.</summary>
+    public void CountDeleteOnePress()
+    {
         showInterstitialNumber1++;
         if (showInterstitialNumber1 >= 6)
         {

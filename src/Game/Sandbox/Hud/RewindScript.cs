@@ -246,6 +246,27 @@ public sealed class RewindScript : Behaviour
         _stickCount -= count;
     }
 
+    /// <summary>Whether a deleted object of this name is kept switched off for a rewind.</summary>
+    public bool Keeps(string name)
+    {
+        foreach (var (kept, _, _, _) in _deleted)
+            if (kept.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Gives back a deleted object kept switched off (an undone delete) as a rewind would; null when none of that name is kept.</summary>
+    public SceneObject? TakeBack(string name)
+    {
+        for (var i = _deleted.Count - 1; i >= 0; i--)
+        {
+            var obj = _deleted[i].Obj;
+            if (obj.Name != name || !obj.IsAlive()) continue;
+            Return(i);
+            return obj;
+        }
+        return null;
+    }
+
     // ---- playback ------------------------------------------------------------------------------
 
     public void BeginRewind()
@@ -358,23 +379,30 @@ public sealed class RewindScript : Behaviour
         }
     }
 
+    /// <summary>Switches a kept deleted object on again, back at its places in the spawn list and the decorations.</summary>
+    private void Return(int i)
+    {
+        var (obj, _, listAt, decorationAt) = _deleted[i];
+        _deleted.RemoveAt(i);
+        obj.SetActive(true);
+        var data = temporaryDataScript;
+        if (!data.IsAlive()) return;
+        var list = data.allObjectsInstantiated;
+        if (listAt >= 0 && !list.Contains(obj)) list.Insert(Math.Clamp(listAt, 0, list.Count), obj);
+        var decorations = data.decorationObjects;
+        if (decorationAt >= 0 && !decorations.Contains(obj)) decorations.Insert(Math.Clamp(decorationAt, 0, decorations.Count), obj);
+        GetComponent<GameUIScript>()?.Rejoin(obj);
+    }
+
     private void Show(long seq)
     {
         // Bring back what was deleted after this step, before setting the poses.
-        var data = temporaryDataScript;
         // Latest deletion first, so each goes back to the place it left.
         for (var i = _deleted.Count - 1; i >= 0; i--)
         {
-            var (obj, at, listAt, decorationAt) = _deleted[i];
+            var (obj, at, _, _) = _deleted[i];
             if (at <= seq || !obj.IsAlive()) continue;
-            _deleted.RemoveAt(i);
-            obj.SetActive(true);
-            if (!data.IsAlive()) continue;
-            var list = data.allObjectsInstantiated;
-            if (listAt >= 0 && !list.Contains(obj)) list.Insert(Math.Clamp(listAt, 0, list.Count), obj);
-            var decorations = data.decorationObjects;
-            if (decorationAt >= 0 && !decorations.Contains(obj)) decorations.Insert(Math.Clamp(decorationAt, 0, decorations.Count), obj);
-            GetComponent<GameUIScript>()?.Rejoin(obj);
+            Return(i);
         }
         ShowSticks(seq);
         var entry = (int)(seq % Steps);

@@ -39,24 +39,34 @@ public sealed class SelectionHighlight : Behaviour
             Frame = default;
             return;
         }
-        var pulse = 1f + 0.04f * MathF.Sin((float)Time.UnscaledTime * 5f);
-        var size = (max - min + new Vector2(Margin * 2f)) * pulse;
-        var centre = (min + max) * 0.5f;
-        Transform.Position = new Vector3(centre, 0f);
-        Transform.Rotation = 0f;
-        Transform.LocalScale = new Vector3(size, 1f);
-        Frame = (centre - size * 0.5f, centre + size * 0.5f);
-        ring.Enabled = true;
+        Frame = Stretch(ring, min, max, Time.UnscaledTime);
     }
 
-    private bool Bounds(SceneObject obj, out Vector2 min, out Vector2 max)
+    /// <summary>Stretches a ring over a world box plus the margin, gently pulsing; returns the box it covers.</summary>
+    public static (Vector2 Min, Vector2 Max) Stretch(SpriteRenderer ring, Vector2 min, Vector2 max, double time)
+    {
+        var pulse = 1f + 0.04f * MathF.Sin((float)time * 5f);
+        var size = (max - min + new Vector2(Margin * 2f)) * pulse;
+        var centre = (min + max) * 0.5f;
+        var t = ring.Owner.Transform;
+        t.Position = new Vector3(centre, 0f);
+        t.Rotation = 0f;
+        t.LocalScale = new Vector3(size, 1f);
+        ring.Enabled = true;
+        return (centre - size * 0.5f, centre + size * 0.5f);
+    }
+
+    private bool Bounds(SceneObject obj, out Vector2 min, out Vector2 max) => DrawnBounds(obj, _renderers, out min, out max);
+
+    /// <summary>The world box of what a thing draws (blood left out); false when it draws nothing.</summary>
+    public static bool DrawnBounds(SceneObject obj, List<SpriteRenderer> scratch, out Vector2 min, out Vector2 max)
     {
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
-        _renderers.Clear();
-        obj.GetComponentsInChildren(_renderers);
+        scratch.Clear();
+        obj.GetComponentsInChildren(scratch);
         var any = false;
-        foreach (var r in _renderers)
+        foreach (var r in scratch)
         {
             if (r.Sprite is null || !r.IsActiveAndEnabled || r.Owner.Tag == Tags.RagdollBloodSplash) continue;
             var (lo, hi) = r.WorldBounds;

@@ -80,14 +80,16 @@ public class InstantiateObjectsButtonsScript : Behaviour
             temporaryDataScript.whatIsSelectedTag = obj.Tag;
             temporaryDataScript.whatIsSelectedName = obj.Name;
             temporaryDataScript.allObjectsInstantiated.Add(obj);
-            SeparateFromDecorations(obj, temporaryDataScript.decorationObjects);
+            SeparateFromDecorations(Engine, obj, temporaryDataScript.decorationObjects, objectThatInstantiateAndChildrens);
         }
         if (objectNumber < int.MaxValue) objectNumber++;
+        obj.AddComponent<Editing.SpawnKind>().kind = objectPrefab.Name;
+        Editing.SandboxEditScript.Find(Engine)?.Spawned(obj);
         return obj;
     }
 
     /// <summary>A decoration collides with nothing spawned, before or after it became one.</summary>
-    private void SeparateFromDecorations(SceneObject obj, List<SceneObject> decorations)
+    public static void SeparateFromDecorations(Engine engine, SceneObject obj, List<SceneObject> decorations, List<SceneObject> objectThatInstantiateAndChildrens)
     {
         objectThatInstantiateAndChildrens.Clear();
         if (obj.GetComponent<Collider>() is not null) objectThatInstantiateAndChildrens.Add(obj);
@@ -95,7 +97,7 @@ public class InstantiateObjectsButtonsScript : Behaviour
             if (child.Owner.GetComponent<Collider>() is not null) objectThatInstantiateAndChildrens.Add(child.Owner);
         if (decorations.Count == 0 || objectThatInstantiateAndChildrens.Count == 0) return;
 
-        var world = Engine.Physics as Physics2DWorld;
+        var world = engine.Physics as Physics2DWorld;
         if (world is null) return;
         foreach (var decoration in decorations)
         {

@@ -52,14 +52,24 @@ public sealed class InjectionScript : Behaviour
 
     public void DeathInjection()
     {
-        if (Touched() is not { } r) return;
-        r.ragdollIsDead = true;
-        r.ragdollNeverDie = false;
+        if (Touched() is { } r) Kill(r);
     }
 
     public void LifeInjection()
     {
-        if (Touched() is not { } r) return;
+        if (Touched() is { } r) Revive(r);
+    }
+
+    /// <summary>What the death serum does to a ragdoll (the map's menu kills with it too).</summary>
+    public static void Kill(RagdollScript r)
+    {
+        r.ragdollIsDead = true;
+        r.ragdollNeverDie = false;
+    }
+
+    /// <summary>What the life serum does to a ragdoll.</summary>
+    public static void Revive(RagdollScript r)
+    {
         r.ragdollIsDead = false;
         r.activateRagdollStanding = true;
     }

@@ -115,6 +115,13 @@ public sealed class WeaponsScript : Behaviour
         else if (hand.Tag == Tags.RagdollLeftHand) SetHandFlags(right: false, holds: true, stand, handOrder);
     }
 
+    /// <summary>Puts this weapon into <paramref name="hand"/> as if it had last touched it (copies and saved scenes put weapons back in hands).</summary>
+    public void HoldIn(SceneObject hand)
+    {
+        ragdollHand = hand;
+        HoldWeapon();
+    }
+
     /// <summary>Lets go of this weapon: it falls free with a body of its own again.</summary>
     public void ThrowWeapon()
     {
