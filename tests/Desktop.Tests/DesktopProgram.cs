@@ -1,4 +1,8 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Ashenreach.Desktop.Rendering;
+using Ashenreach.Platform;
 using SkiaSharp;
 
 namespace Ashenreach.Desktop.Tests;
@@ -45,10 +49,15 @@ internal static class DesktopProgram
 
     /// <summary>Runs the program with these flags; <paramref name="window"/> false runs it without a screen (it must exit before opening one).</summary>
     /// <remarks>A scripted or frame-limited run gets <c>--fast</c>: it plays frame-exact whatever the speed, the
-    /// simulated ad networks' loads included (they count the run's frames).</remarks>
-    public static Result Run(IEnumerable<string> args, bool window = true, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+    /// simulated ad networks' loads included (they count the run's frames). A window run into a new data folder
+    /// finds the art already drawn there for its window height (see <see cref="SeedArtCache"/>), unless
+    /// <paramref name="freshArt"/> asks for a true first start.</remarks>
+    public static Result Run(IEnumerable<string> args, bool window = true, IDictionary<string, string>? environment = null, int timeoutSeconds = 120,
+        bool freshArt = false)
     {
         if (!File.Exists(Dll)) throw new InvalidOperationException($"the program is not built at {Dll}");
+        var list = args.ToList();
+        if (window && !freshArt) SeedArtCache(list);
         ProcessStartInfo start;
         var useXvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (useXvfb)
@@ -65,7 +74,6 @@ internal static class DesktopProgram
             start = new ProcessStartInfo(DotnetHost());
         }
         start.ArgumentList.Add(Dll);
-        var list = args.ToList();
         foreach (var a in list) start.ArgumentList.Add(a);
         if (window && (list.Contains("--script") || list.Contains("--frames"))) start.ArgumentList.Add("--fast");
         start.UseShellExecute = false;
@@ -85,6 +93,67 @@ internal static class DesktopProgram
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The art drawn for each drawing scale, once per run of the tests.</summary>
+    private static readonly ConcurrentDictionary<float, Lazy<string>> DrawnArt = new();
+
+    /// <summary>
+    /// Every window run would otherwise draw all the art from its SVG files into its new data folder, the
+    /// same pictures each time and much of a short run's work. The art is drawn once per scale here and
+    /// hard-linked into the data folder's art cache, where the program checks each entry as always. The
+    /// program replaces a cache file by writing beside it and renaming, so no run changes another's copy.
+    /// A data folder that already has a cache (a test's own, damaged on purpose) is left as it is, and so
+    /// is a run whose scale is not known from its flags.
+    /// </summary>
+    private static void SeedArtCache(List<string> args)
+    {
+        var dataDir = ValueOf(args, "--data-dir");
+        if (dataDir is null || args.Contains("--fullscreen") || !int.TryParse(ValueOf(args, "--height"), out var height)) return;
+        var cache = RasterCache.FolderFor(dataDir);
+        if (Directory.Exists(cache)) return;
+        var drawn = DrawnArt.GetOrAdd(Rasteriser.ScaleFor(height), scale => new Lazy<string>(() => DrawArt(scale))).Value;
+        Directory.CreateDirectory(cache);
+        foreach (var file in Directory.EnumerateFiles(drawn, "*.rgba"))
+        {
+            var to = Path.Combine(cache, Path.GetFileName(file));
+            if (!TryHardLink(file, to)) File.Copy(file, to);
+        }
+    }
+
+    /// <summary>The art at this scale, drawn into a folder beside these tests that later runs reuse: an entry is
+    /// keyed by its SVG's bytes, so what changed is drawn again and what went is pruned.</summary>
+    private static string DrawArt(float scale)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "drawn-art", RasterCache.ScaleTag(scale));
+        var art = Path.Combine(Path.GetDirectoryName(Dll)!, "Content", "Art");
+        var log = new MemoryDebugLog();
+        var cache = new RasterCache(folder);
+        ArtLibrary.RasteriseAll(art, scale, log, out _, cache);
+        cache.Prune(log);
+        return folder;
+    }
+
+    private static bool TryHardLink(string existing, string created)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        try
+        {
+            return link(existing, created) == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;   // copied instead
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link(string existing, string created);
+
+    private static string? ValueOf(List<string> args, string flag)
+    {
+        var i = args.IndexOf(flag);
+        return i >= 0 && i + 1 < args.Count ? args[i + 1] : null;
     }
 
     private static string DotnetHost() =>

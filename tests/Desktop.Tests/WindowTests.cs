@@ -14,9 +14,9 @@ public sealed class WindowTests : IDisposable
 
     private string File(string name) => Path.Combine(_dir, name);
 
-    private DesktopProgram.Result Run(string[] args, IDictionary<string, string>? env = null)
+    private DesktopProgram.Result Run(string[] args, IDictionary<string, string>? env = null, bool freshArt = false)
     {
-        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", "1280", "--height", "720", .. args], environment: env);
+        var result = DesktopProgram.Run(["--data-dir", File("data"), "--width", "1280", "--height", "720", .. args], environment: env, freshArt: freshArt);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         Assert.Contains("first-frame: ", result.Stdout);
         return result;
@@ -93,7 +93,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_program_opens_on_its_start_screen()
     {
-        var result = Run(["--frames", "60", "--screenshot", File("start.png")]);
+        var result = Run(["--frames", "60", "--screenshot", File("start.png")], freshArt: true);
         Assert.Contains(result.ErrorLines, l => l.StartsWith("First start here: drawing the art", StringComparison.Ordinal));
         // A machine without a sound card says so in the game's one line, without ALSA's own lines first.
         if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))

@@ -32,7 +32,7 @@ internal static class CommandLine
           --mute              no sound this run
           --script FILE       play scripted input from FILE (see README: "Scripted input")
           --frames N          quit after N frames
-          --fast              with --script or --frames: no frame cap, and only every 8th frame drawn besides those
+          --fast              with --script or --frames: no frame cap, and only every 32nd frame drawn besides those
                               a screenshot or the end needs (the game still steps every frame)
           --screenshot FILE   save a PNG of the last frame before quitting
           --help              show this text

@@ -147,8 +147,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The engine runs once per displayed frame, from Draw; MonoGame may call Update more often to catch up.
     }
 
-    /// <summary>Without a frame cap, the frames a script does not look at are drawn only one in this many.</summary>
-    private const int UncappedFramesPerDraw = 8;
+    /// <summary>Without a frame cap, the frames a script does not look at are drawn only one in this many
+    /// (about twice a second of game time: drawing a frame under a software GL costs more than stepping it).</summary>
+    private const int UncappedFramesPerDraw = 32;
+
+    /// <summary>The first frames are all drawn: until then the window may still be settling to its size.</summary>
+    private const int SettlingFrames = 8;
 
     /// <summary>The GPU time a frame may spend uploading art that is not waited for.</summary>
     private const double UploadBudgetMs = 3.0;
@@ -188,8 +192,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         for (var i = 1; ; i++)
         {
             RunOneFrame(realDelta);
-            // The first frames are all drawn: until then the window may still be settling to its size.
-            if (!uncapped || _loop.Frame <= UncappedFramesPerDraw || i >= UncappedFramesPerDraw || _loop.MustShowFrame) break;
+            if (!uncapped || _loop.Frame <= SettlingFrames || i >= UncappedFramesPerDraw || _loop.MustShowFrame) break;
             _loop.EndFrame();
         }
 
