@@ -83,17 +83,17 @@ internal sealed class DesktopAudio : IDisposable
         });
     }
 
-    /// <summary>Plays this frame's requests; while minimised all sound is paused.</summary>
-    public void Update(float masterVolume, bool minimised, Func<System.Numerics.Vector2, float> pan)
+    /// <summary>Plays this frame's requests; while <paramref name="paused"/> (faded out, or an ad covers the game) all sound is paused.</summary>
+    public void Update(float masterVolume, bool paused, Func<System.Numerics.Vector2, float> pan)
     {
         _requests.Clear();
         _audio.DrainRequests(_requests);
         if (!Available) return;
 
         SoundEffect.MasterVolume = Math.Clamp(masterVolume, 0f, 1f);
-        if (minimised != _paused)
+        if (paused != _paused)
         {
-            _paused = minimised;
+            _paused = paused;
             foreach (var i in _sources.Values) if (_paused) i.Pause(); else i.Resume();
             foreach (var i in _oneShots) if (_paused) i.Pause(); else i.Resume();
         }

@@ -59,7 +59,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var o = context.Options;
         var s = context.Settings;
         _loop = new HostLoop(context.Engine, frameLimit: o.Frames,
-            script: context.Script is { } script ? new ScriptRunner(script, context.Log) : null) { Uncapped = o.Fast };
+            script: context.Script is { } script ? new ScriptRunner(script, context.Log) : null) { Uncapped = o.Fast, Pads = new MonoGameGamepads() };
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = o.Width ?? s.WindowWidth,
@@ -234,7 +234,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void RunOneFrame(double realDelta)
     {
-        var minimised = WindowState.IsMinimised(Window.Handle);
+        // A fixed-step run (a script, --frames) plays the same whatever the desktop does with its window.
+        if (!_loop.FixedStepping) _loop.ReportWindow(IsActive, WindowState.IsMinimised(Window.Handle));
         _input.Poll(_loop, ScreenWidth, ScreenHeight, IsActive, feedEngine: _loop.Script is null);
         HandleHostKeys();
         // Real time between engine frames (an uncapped run makes several a draw), whatever the game advances.
@@ -246,7 +247,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
         if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
         _overlay.Tick(sinceLast, gameRan ? _loop.StepFor(realDelta) : 0, engineSeconds);
-        _audio!.Update(_ctx.Settings.MasterVolume, minimised || !gameRan, Pan);
+        _audio!.Update(_ctx.Settings.MasterVolume * _loop.SoundFade, _loop.SoundFade <= 0f || !gameRan, Pan);
     }
 
     private void DrawFrame()

@@ -9,7 +9,7 @@ namespace Ashenreach.Desktop.Input;
 /// Reads the window's devices each frame and reports them to the host loop: the left mouse button is the
 /// first finger (and the pointer), real touches (SDL's touch screen, else MonoGame's touch panel) are
 /// fingers numbered from 0 in the order they land and win over the mouse while any is down, keys
-/// are keys, the gamepads' buttons are reported together, the wheel is reported in notches. Screen
+/// are keys, the wheel is reported in notches (the host loop reads the gamepads itself). Screen
 /// positions have the origin at the bottom-left. The loop decides whether the game or a covering ad hears them.
 /// </summary>
 internal sealed class DesktopInput
@@ -26,13 +26,7 @@ internal sealed class DesktopInput
     private bool _mouseDown;
     private bool _secondaryDown;
 
-    private readonly GamepadInput _pads;
-
-    public DesktopInput(IDebugLog log, IGamepadSource? pads = null)
-    {
-        _sdl = new SdlTouch(log);
-        _pads = new GamepadInput(pads ?? new MonoGameGamepads(), log);
-    }
+    public DesktopInput(IDebugLog log) => _sdl = new SdlTouch(log);
 
     /// <summary>The keyboard state of this frame (the host reads its own keys from it).</summary>
     public KeyboardState Keyboard { get; private set; }
@@ -56,8 +50,6 @@ internal sealed class DesktopInput
             // Two window keys may share an engine key; it is up only when both are.
             engine.ReportKey(keys[i].Engine, down || AnyOtherDown(i));
         }
-
-        _pads.Poll(engine, windowActive);
 
         var touchActive = PollTouches(engine, screenWidth, screenHeight, windowActive);
         // While a finger is on the glass the mouse is left alone, and a left button still held from then

@@ -1,82 +1,25 @@
+using NVector2 = System.Numerics.Vector2;
 using Ashenreach.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
 namespace Ashenreach.Desktop.Input;
 
-/// <summary>Where the gamepads' states come from: MonoGame's pads in the window, a filled-in state in tests.</summary>
-internal interface IGamepadSource
-{
-    /// <summary>Fills <paramref name="into"/> (cleared first) with the state of every pad slot.</summary>
-    void Read(List<GamePadState> into);
-}
-
-/// <summary>MonoGame's four pad slots; an empty slot reads as not connected.</summary>
+/// <summary>MonoGame's four pad slots as the host loop's gamepad source; an empty slot reads as not connected.</summary>
 internal sealed class MonoGameGamepads : IGamepadSource
 {
-    public void Read(List<GamePadState> into)
+    public void Read(List<PadState> into)
     {
         into.Clear();
         var count = Math.Min(GamePad.MaximumGamePadCount, 4);
-        for (var i = 0; i < count; i++) into.Add(GamePad.GetState((PlayerIndex)i));
-    }
-}
-
-/// <summary>
-/// Reports the gamepads' buttons to the host loop once a frame, all pads together. A trigger counts as a
-/// button once pulled past half way and lets go below a third, so a trigger resting near the middle does
-/// not flicker. A pad that cannot be read is logged once and left alone from then on.
-/// </summary>
-internal sealed class GamepadInput
-{
-    public const float TriggerPress = 0.5f;
-    public const float TriggerRelease = 0.3f;
-
-    private readonly IGamepadSource _source;
-    private readonly IDebugLog _log;
-    private readonly List<GamePadState> _states = new();
-    private PadButton _held;
-    private bool _broken;
-
-    public GamepadInput(IGamepadSource source, IDebugLog log)
-    {
-        _source = source;
-        _log = log;
+        for (var i = 0; i < count; i++) into.Add(ToPadState(GamePad.GetState((PlayerIndex)i)));
     }
 
-    /// <summary>The buttons reported last.</summary>
-    public PadButton Held => _held;
-
-    public void Poll(HostLoop loop, bool windowActive)
+    /// <summary>One of MonoGame's pad states in the engine's terms (the sticks as they are: the loop applies the dead zone).</summary>
+    public static PadState ToPadState(GamePadState s)
     {
-        var held = PadButton.None;
-        if (windowActive && !_broken)
-        {
-            try
-            {
-                _source.Read(_states);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException
-                                          or NotSupportedException or NotImplementedException)
-            {
-                _broken = true;
-                _states.Clear();
-                _log.Write($"Gamepad: the pads could not be read ({e.Message}); keys, mouse and touch still work.");
-            }
-            foreach (var s in _states) held |= ToButtons(s, _held);
-        }
-        if (held == _held && held == PadButton.None) return;
-        _held = held;
-        loop.ReportPad(held);
-    }
-
-    /// <summary>The buttons of one pad; <paramref name="before"/> (what was held last frame) keeps a trigger held until it is let go far enough.</summary>
-    public static PadButton ToButtons(GamePadState s, PadButton before)
-    {
-        if (!s.IsConnected) return PadButton.None;
+        if (!s.IsConnected) return default;
         var b = PadButton.None;
-        if (Pulled(s.Triggers.Left, (before & PadButton.LeftTrigger) != 0)) b |= PadButton.LeftTrigger;
-        if (Pulled(s.Triggers.Right, (before & PadButton.RightTrigger) != 0)) b |= PadButton.RightTrigger;
         var buttons = s.Buttons;
         if (buttons.LeftShoulder == ButtonState.Pressed) b |= PadButton.LeftShoulder;
         if (buttons.RightShoulder == ButtonState.Pressed) b |= PadButton.RightShoulder;
@@ -88,9 +31,8 @@ internal sealed class GamepadInput
         if (s.DPad.Down == ButtonState.Pressed) b |= PadButton.DPadDown;
         if (s.DPad.Left == ButtonState.Pressed) b |= PadButton.DPadLeft;
         if (s.DPad.Right == ButtonState.Pressed) b |= PadButton.DPadRight;
-        return b;
+        var sticks = s.ThumbSticks;
+        return new PadState(true, b, new NVector2(sticks.Left.X, sticks.Left.Y), new NVector2(sticks.Right.X, sticks.Right.Y),
+            s.Triggers.Left, s.Triggers.Right);
     }
-
-    private static bool Pulled(float value, bool wasHeld) =>
-        float.IsFinite(value) && (value >= TriggerPress || wasHeld && value > TriggerRelease);
 }

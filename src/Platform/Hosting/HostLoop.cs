@@ -17,6 +17,12 @@ namespace Ashenreach.Platform;
 /// <item>Fixed stepping: with a script or a frame limit every frame advances exactly one frame interval, so a
 /// scripted run plays the same on a fast machine, a slow one and headless in a test; what waits outside the
 /// game (the simulated ad networks) then counts the same frames through <see cref="Timers"/>.</item>
+/// <item>The window rule: the host reports whether its window has the focus and whether it is minimised
+/// (<see cref="ReportWindow"/>). The game hears it through <see cref="HostWindow"/> (the adventure pauses);
+/// while the window is minimised nothing runs, as a phone app in the background, after one frame that lets
+/// the game see it; the sound fades out while the window is away and back when it returns (<see cref="SoundFade"/>).</item>
+/// <item>The gamepads: each frame the loop reads <see cref="Pads"/> (or, while a script drives, the script's
+/// <see cref="ScriptPad"/>) through one <see cref="PadReader"/>.</item>
 /// </list>
 /// </summary>
 public sealed class HostLoop
@@ -41,10 +47,15 @@ public sealed class HostLoop
         if (engine.Services.Get<QuitRequest>() is null) engine.Services.Set(new QuitRequest());
         Timers = new HostTimers(() => FixedStepping);
         engine.Services.Set(Timers);
+        Window = engine.Services.Get<HostWindow>() ?? new HostWindow();
+        engine.Services.Set(Window);
     }
 
     /// <summary>Waits in this loop's frame time (see <see cref="HostTimers"/>), advanced at the start of every frame.</summary>
     public HostTimers Timers { get; }
+
+    /// <summary>How the host's window stands, as the game reads it.</summary>
+    public HostWindow Window { get; }
 
     public Engine Engine { get; }
 
@@ -155,7 +166,55 @@ public sealed class HostLoop
     }
 
     /// <summary>The gamepad buttons held; while an ad covers the game they are let go.</summary>
-    public void ReportPad(PadButton held) => Engine.Input.ReportPad(CoveringOverlay is null ? held : PadButton.None);
+    public void ReportPad(PadButton held) => ReportPad(new PadFrame(held));
+
+    /// <summary>The gamepads' buttons, sticks and triggers; while an ad covers the game they are let go.</summary>
+    public void ReportPad(PadFrame pad) => Engine.Input.ReportPad(CoveringOverlay is null ? pad : default);
+
+    /// <summary>The real gamepads, read once a frame while no script drives (null: none).</summary>
+    public IGamepadSource? Pads { get; set; }
+
+    /// <summary>The pad a script's <c>pad</c> lines hold; read instead of <see cref="Pads"/> while a script drives.</summary>
+    public VirtualGamepad ScriptPad { get; } = new();
+
+    private readonly PadReader _padReader = new();
+
+    private void PollPads()
+    {
+        var source = Script is not null ? ScriptPad : Pads;
+        if (source is not null) _padReader.Poll(source, this, Script is not null || Window.Focused && !Window.Minimised);
+    }
+
+    // ---- the window -------------------------------------------------------------------------------
+
+    /// <summary>Seconds the sound takes to fade out when the window goes away, and back in when it returns.</summary>
+    public const double SoundFadeSeconds = 0.35;
+
+    /// <summary>The volume the host multiplies every sound by (0..1): 1 while the window is in front, ramping
+    /// to 0 while it is in the background or minimised.</summary>
+    public float SoundFade { get; private set; } = 1f;
+
+    /// <summary>Whether the last frame stood still because the window is minimised.</summary>
+    public bool LastFrameSuspended { get; private set; }
+
+    private bool _gameSawMinimised;
+
+    /// <summary>Whether the host's window has the focus and whether it is minimised, before the frame runs.</summary>
+    public void ReportWindow(bool focused, bool minimised)
+    {
+        Window.Focused = focused;
+        Window.Minimised = minimised;
+        if (!minimised) _gameSawMinimised = false;
+    }
+
+    private void FadeSound(double seconds)
+    {
+        var target = Window.Away ? 0f : 1f;
+        var step = (float)(seconds / SoundFadeSeconds);
+        var next = SoundFade < target ? Math.Min(target, SoundFade + step) : Math.Max(target, SoundFade - step);
+        // Rounding must not leave the sound a hair away from silent or full.
+        SoundFade = Math.Abs(next - target) < 1e-4f ? target : next;
+    }
 
     public void ReportWheel(float notches)
     {
@@ -186,8 +245,13 @@ public sealed class HostLoop
     {
         Frame++;
         Script?.BeforeFrame(Frame, this);
+        PollPads();
         var step = StepFor(realSeconds);
         Timers.Advance(step);
+        FadeSound(step);
+        // Minimised, the game stands still; its first frame runs so the game sees it (the adventure pauses).
+        LastFrameSuspended = Window.Minimised && _gameSawMinimised;
+        if (LastFrameSuspended) return false;
         if (CoveringOverlay is { } ad)
         {
             LastFrameCovered = true;
@@ -195,6 +259,7 @@ public sealed class HostLoop
             return false;
         }
         LastFrameCovered = false;
+        if (Window.Minimised) _gameSawMinimised = true;
         Engine.Frame(step);
         return true;
     }

@@ -11,18 +11,20 @@ public readonly record struct ScriptPoint(bool World, float X, float Y, bool XPe
     public override string ToString() => $"{(World ? "world" : "screen")} {X}{(XPercent ? "%" : "")} {Y}{(YPercent ? "%" : "")}";
 }
 
-public enum ScriptAction { FingerDown, FingerMove, FingerUp, Click, KeyDown, KeyUp, Wheel, Screenshot, Quit }
+public enum ScriptAction { FingerDown, FingerMove, FingerUp, Click, KeyDown, KeyUp, Wheel, PadDown, PadUp, PadAxis, Screenshot, Quit }
 
 /// <summary>One thing to do at one frame. <see cref="Point"/> is null for a release where the finger already is.</summary>
 public sealed record ScriptEvent(int Frame, int Line, ScriptAction Action, int Finger = 0, ScriptPoint? Point = null,
-    string Text = "", Key Key = Key.None, float Amount = 0f);
+    string Text = "", Key Key = Key.None, float Amount = 0f, PadButton Pad = PadButton.None, float Amount2 = 0f);
 
 /// <summary>
 /// Scripted input, a line-based file. Each line is a time and a command; '#' starts a comment.
 /// Times: <c>@N</c> (frame N, counting from 1), <c>@Ns</c> (N seconds of game time), <c>@+N</c> or <c>@+Ns</c>
 /// (after the line before). Commands: <c>press</c>, <c>move</c>, <c>release</c>, <c>tap</c>,
 /// <c>drag ... to ... [over N]</c>, <c>click NAME</c>, <c>key NAME</c>, <c>keydown NAME</c>, <c>keyup NAME</c>,
-/// <c>wheel N</c>, <c>screenshot FILE</c>, <c>quit</c>. Points: <c>[screen] X Y</c> (pixels from the bottom-left,
+/// <c>wheel N</c>, <c>pad BUTTON [down|up]</c> (a gamepad button: tapped, held or let go; <c>lt</c> and <c>rt</c>
+/// pull a trigger all the way), <c>pad leftstick|rightstick X Y</c>, <c>pad lefttrigger|righttrigger V</c>,
+/// <c>screenshot FILE</c>, <c>quit</c>. Points: <c>[screen] X Y</c> (pixels from the bottom-left,
 /// or percentages like <c>50%</c>) or <c>world X Y</c>; a finger other than the first is <c>finger N</c> before the point.
 /// Every fault is reported as <c>FILE:LINE: message</c>.
 /// </summary>
@@ -185,6 +187,9 @@ public sealed class InputScript
             case "wheel":
                 events.Add(new ScriptEvent(frame, line, ScriptAction.Wheel, Amount: w.NextFloat("a number of notches")));
                 break;
+            case "pad":
+                ReadPad(w, frame, events);
+                break;
             case "screenshot":
                 events.Add(new ScriptEvent(frame, line, ScriptAction.Screenshot, Text: w.Rest("a file name")));
                 break;
@@ -192,8 +197,50 @@ public sealed class InputScript
                 events.Add(new ScriptEvent(frame, line, ScriptAction.Quit));
                 break;
             default:
-                throw w.Error($"unknown command '{command}' (press, move, release, tap, drag, click, key, keydown, keyup, wheel, screenshot, quit)");
+                throw w.Error($"unknown command '{command}' (press, move, release, tap, drag, click, key, keydown, keyup, wheel, pad, screenshot, quit)");
         }
+    }
+
+    private static readonly Dictionary<string, PadButton> PadButtons = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["a"] = PadButton.A, ["b"] = PadButton.B, ["start"] = PadButton.Start, ["back"] = PadButton.Back,
+        ["lb"] = PadButton.LeftShoulder, ["rb"] = PadButton.RightShoulder, ["lt"] = PadButton.LeftTrigger, ["rt"] = PadButton.RightTrigger,
+        ["up"] = PadButton.DPadUp, ["down"] = PadButton.DPadDown, ["left"] = PadButton.DPadLeft, ["right"] = PadButton.DPadRight,
+    };
+
+    private static void ReadPad(Words w, int frame, List<ScriptEvent> events)
+    {
+        var line = w.Line;
+        var name = w.Next("a gamepad button or stick").ToLowerInvariant();
+        switch (name)
+        {
+            case "leftstick" or "rightstick":
+            {
+                var x = w.NextFloat("a stick's x (-1 to 1)");
+                var y = w.NextFloat("a stick's y (-1 to 1)");
+                if (Math.Abs(x) > 1 || Math.Abs(y) > 1) throw w.Error($"a stick reaches from -1 to 1, not ({x}, {y})");
+                events.Add(new ScriptEvent(frame, line, ScriptAction.PadAxis, Text: name, Amount: x, Amount2: y));
+                return;
+            }
+            case "lefttrigger" or "righttrigger":
+            {
+                var v = w.NextFloat("how far the trigger is pulled (0 to 1)");
+                if (v < 0 || v > 1) throw w.Error($"a trigger is pulled from 0 to 1, not {v}");
+                events.Add(new ScriptEvent(frame, line, ScriptAction.PadAxis, Text: name, Amount: v));
+                return;
+            }
+        }
+        if (!PadButtons.TryGetValue(name, out var button))
+            throw w.Error($"unknown gamepad control '{name}' (a, b, start, back, lb, rb, lt, rt, up, down, left, right, leftstick, rightstick, lefttrigger, righttrigger)");
+        if (w.AtEnd)
+        {
+            events.Add(new ScriptEvent(frame, line, ScriptAction.PadDown, Pad: button));
+            events.Add(new ScriptEvent(frame + 1, line, ScriptAction.PadUp, Pad: button));
+            return;
+        }
+        var how = w.Next("down or up").ToLowerInvariant();
+        if (how is not ("down" or "up")) throw w.Error($"a gamepad button goes 'down' or 'up', not '{how}'");
+        events.Add(new ScriptEvent(frame, line, how == "down" ? ScriptAction.PadDown : ScriptAction.PadUp, Pad: button));
     }
 
     private static int ReadFinger(Words w)

@@ -84,6 +84,11 @@ public sealed class ScriptRunner
                 case ScriptAction.Wheel:
                     loop.ReportWheel(e.Amount);
                     break;
+                case ScriptAction.PadDown:
+                case ScriptAction.PadUp:
+                case ScriptAction.PadAxis:
+                    loop.ScriptPad.State = Apply(loop.ScriptPad.State, e);
+                    break;
             }
         }
     }
@@ -109,6 +114,25 @@ public sealed class ScriptRunner
             else if (e.Action == ScriptAction.Quit) quit = true;
         }
         return quit;
+    }
+
+    /// <summary>The script's pad after one of its pad lines; the triggers as buttons pull all the way.</summary>
+    private static PadState Apply(PadState pad, ScriptEvent e)
+    {
+        var down = e.Action == ScriptAction.PadDown;
+        return e.Action switch
+        {
+            ScriptAction.PadAxis => e.Text switch
+            {
+                "leftstick" => pad with { LeftStick = new Vector2(e.Amount, e.Amount2) },
+                "rightstick" => pad with { RightStick = new Vector2(e.Amount, e.Amount2) },
+                "lefttrigger" => pad with { LeftTrigger = e.Amount },
+                _ => pad with { RightTrigger = e.Amount },
+            },
+            _ when e.Pad == PadButton.LeftTrigger => pad with { LeftTrigger = down ? 1f : 0f },
+            _ when e.Pad == PadButton.RightTrigger => pad with { RightTrigger = down ? 1f : 0f },
+            _ => pad with { Buttons = down ? pad.Buttons | e.Pad : pad.Buttons & ~e.Pad },
+        };
     }
 
     private Vector2? Resolve(ScriptEvent e, Engine engine, int screenWidth, int screenHeight)

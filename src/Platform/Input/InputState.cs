@@ -30,6 +30,7 @@ public sealed class InputState
     private bool _secondaryTappedSinceSnapshot;
     private PadButton _reportedPad;
     private PadButton _padTappedSinceSnapshot;
+    private PadFrame _reportedAxes;
 
     // The snapshot of the current frame.
     private readonly List<Touch> _touches = new();
@@ -85,13 +86,17 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Every gamepad button held now (all pads together).</summary>
-    public void ReportPad(PadButton held)
+    /// <summary>Every gamepad button held now (all pads together); the sticks and triggers read as let go.</summary>
+    public void ReportPad(PadButton held) => ReportPad(new PadFrame(held));
+
+    /// <summary>The gamepads now: buttons, sticks and triggers (all pads together).</summary>
+    public void ReportPad(PadFrame pad)
     {
         lock (_gate)
         {
-            _padTappedSinceSnapshot |= held & ~_reportedPad;
-            _reportedPad = held;
+            _padTappedSinceSnapshot |= pad.Buttons & ~_reportedPad;
+            _reportedPad = pad.Buttons;
+            _reportedAxes = pad;
         }
     }
 
@@ -132,6 +137,12 @@ public sealed class InputState
     public PadButton PadHeld { get; private set; }
     public PadButton PadPressed { get; private set; }
     public PadButton PadReleased { get; private set; }
+    /// <summary>The left stick past its dead zone (-1..1 each way, y up).</summary>
+    public Vector2 PadLeftStick { get; private set; }
+    public Vector2 PadRightStick { get; private set; }
+    /// <summary>How far the triggers are pulled, 0..1.</summary>
+    public float PadLeftTrigger { get; private set; }
+    public float PadRightTrigger { get; private set; }
 
     internal void Snapshot()
     {
@@ -219,6 +230,10 @@ public sealed class InputState
         PadReleased = PadHeld & ~now;
         PadHeld = now;
         _padTappedSinceSnapshot = PadButton.None;
+        PadLeftStick = _reportedAxes.LeftStick;
+        PadRightStick = _reportedAxes.RightStick;
+        PadLeftTrigger = _reportedAxes.LeftTrigger;
+        PadRightTrigger = _reportedAxes.RightTrigger;
     }
 
     private void SnapshotSecondary()

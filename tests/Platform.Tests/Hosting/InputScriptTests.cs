@@ -54,12 +54,47 @@ public class InputScriptTests
         Assert.Equal("out/one.png", s.Events.Single(e => e.Action == ScriptAction.Screenshot).Text);
     }
 
+    [Fact]
+    public void Pad_lines_tap_hold_and_let_go_buttons_and_set_sticks_and_triggers_as_a_script_plays()
+    {
+        var host = new Testing.TestHost();
+        host.BuildScene(_ => { });
+        var script = Parse("""
+            @2 pad a
+            @3 pad lt down
+            @3 pad leftstick 0.5 -1
+            @4 pad Start down
+            @5 pad lt up
+            @5 pad start up
+            @5 pad righttrigger 0.25
+            """);
+        host.Loop.Script = new ScriptRunner(script, host.Log);
+        var input = host.Engine.Input;
+        var seen = new List<(PadButton, System.Numerics.Vector2, float)>();
+        for (var f = 0; f < 5; f++)
+        {
+            host.Step();
+            seen.Add((input.PadHeld, input.PadLeftStick, input.PadRightTrigger));
+        }
+        var stick = PadReader.Stick(new System.Numerics.Vector2(0.5f, -1f));
+        Assert.Equal([
+            (PadButton.None, default, 0f),
+            (PadButton.A, default, 0f),
+            (PadButton.LeftTrigger, stick, 0f),
+            (PadButton.LeftTrigger | PadButton.Start, stick, 0f),
+            (PadButton.None, stick, 0.25f)], seen);
+    }
+
     [Theory]
     [InlineData("press 1 2", "test.script:1: a line starts with a time like @10, @2.5s or @+5, not 'press'")]
     [InlineData("@0 quit", "test.script:1: '@0' is before the first frame (frames count from 1)")]
     [InlineData("@x quit", "test.script:1: '@x' is not a frame number")]
     [InlineData("@-2s quit", "test.script:1: '@-2s' is not a time in seconds")]
-    [InlineData("@1 jump", "test.script:1: unknown command 'jump' (press, move, release, tap, drag, click, key, keydown, keyup, wheel, screenshot, quit)")]
+    [InlineData("@1 jump", "test.script:1: unknown command 'jump' (press, move, release, tap, drag, click, key, keydown, keyup, wheel, pad, screenshot, quit)")]
+    [InlineData("@1 pad x", "test.script:1: unknown gamepad control 'x' (a, b, start, back, lb, rb, lt, rt, up, down, left, right, leftstick, rightstick, lefttrigger, righttrigger)")]
+    [InlineData("@1 pad a sideways", "test.script:1: a gamepad button goes 'down' or 'up', not 'sideways'")]
+    [InlineData("@1 pad leftstick 2 0", "test.script:1: a stick reaches from -1 to 1, not (2, 0)")]
+    [InlineData("@1 pad righttrigger -0.5", "test.script:1: a trigger is pulled from 0 to 1, not -0.5")]
     [InlineData("@1 press 10", "test.script:1: expected a screen coordinate here")]
     [InlineData("@1 press ten 10", "test.script:1: 'ten' is not a coordinate")]
     [InlineData("@1 press world 10% 3", "test.script:1: world points are in world units, not percentages ('10%')")]

@@ -50,6 +50,7 @@ public sealed class zUIGroupController : Behaviour
     public float playSpeed = 1f;
 
     private int _shownMinutes = -1, _shownSeconds = -1;
+    private bool _windowWasAway;
 
     protected override void Awake()
     {
@@ -76,6 +77,7 @@ public sealed class zUIGroupController : Behaviour
         if (message.IsAlive()) message.Content = "";
         ShowTime();
         if (showTutorialOnStart) f_TutorialPanel_TurnOn();
+        _windowWasAway = WindowAway;
     }
 
     protected override void Update()
@@ -85,6 +87,19 @@ public sealed class zUIGroupController : Behaviour
         var input = Input;
         if (input.GetKeyDown(Key.R)) f_replay();
         if (input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.Start)) TogglePause();
+        var away = WindowAway;
+        if (away && !_windowWasAway) PauseForWindow();
+        _windowWasAway = away;
+    }
+
+    private bool WindowAway => Engine.Services.Get<HostWindow>()?.Away ?? false;
+
+    /// <summary>The player switched to another window or minimised this one: the level waits on its pause
+    /// panel, as if paused by hand, but without the pause's interstitial (nobody asked for the pause).</summary>
+    private void PauseForWindow()
+    {
+        if (IsOpen(panel_Pause) || AnyStoppingPanelOpen) return;
+        OpenPause();
     }
 
     /// <summary>Escape (or a gamepad's Start) pauses, and from the pause panel it plays on; over other panels it does nothing.</summary>
@@ -259,6 +274,12 @@ public sealed class zUIGroupController : Behaviour
     {
         panel_Tutorial?.SetActive(false);
         Ads?.ShowInterstitialAdTimeByTime();
+        OpenPause();
+    }
+
+    private void OpenPause()
+    {
+        panel_Tutorial?.SetActive(false);
         panel_Pause?.SetActive(true);
         Time.TimeScale = 0f;
     }
