@@ -7,8 +7,12 @@ namespace Ashenreach.Desktop.Tests;
 
 public class GamepadInputTests
 {
-    private static GamePadState Pad(float leftTrigger = 0, float rightTrigger = 0, Buttons buttons = 0, Vector2 leftStick = default) =>
-        new(new GamePadThumbSticks(leftStick, Vector2.Zero), new GamePadTriggers(leftTrigger, rightTrigger), new GamePadButtons(buttons), new GamePadDPad());
+    private static GamePadState Pad(float leftTrigger = 0, float rightTrigger = 0, Buttons buttons = 0, Vector2 leftStick = default)
+    {
+        ButtonState On(Buttons b) => (buttons & b) != 0 ? ButtonState.Pressed : ButtonState.Released;
+        return new(new GamePadThumbSticks(leftStick, Vector2.Zero), new GamePadTriggers(leftTrigger, rightTrigger), new GamePadButtons(buttons),
+            new GamePadDPad(On(Buttons.DPadUp), On(Buttons.DPadDown), On(Buttons.DPadLeft), On(Buttons.DPadRight)));
+    }
 
     [Theory]
     [InlineData(0.5f, 0f, PadButton.None, PadButton.LeftTrigger)]

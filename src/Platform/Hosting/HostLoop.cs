@@ -169,7 +169,21 @@ public sealed class HostLoop
     public void ReportPad(PadButton held) => ReportPad(new PadFrame(held));
 
     /// <summary>The gamepads' buttons, sticks and triggers; while an ad covers the game they are let go.</summary>
-    public void ReportPad(PadFrame pad) => Engine.Input.ReportPad(CoveringOverlay is null ? pad : default);
+    public void ReportPad(PadFrame pad)
+    {
+        var pressed = pad.Buttons & ~_padHeld;
+        _padHeld = pad.Buttons;
+        if (CoveringOverlay is { } ad)
+        {
+            // B and Back are the ad's back key, as Escape is.
+            if ((pressed & InputState.BackButtons) != 0) ad.PressBack();
+            Engine.Input.ReportPad(default(PadFrame));
+            return;
+        }
+        Engine.Input.ReportPad(pad);
+    }
+
+    private PadButton _padHeld;
 
     /// <summary>The real gamepads, read once a frame while no script drives (null: none).</summary>
     public IGamepadSource? Pads { get; set; }

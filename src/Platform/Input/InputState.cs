@@ -153,6 +153,7 @@ public sealed class InputState
             SnapshotPointer();
             SnapshotSecondary();
             SnapshotPad();
+            PadBackAsEscape();
             Wheel = _reportedWheel;
             _reportedWheel = 0;
         }
@@ -234,6 +235,17 @@ public sealed class InputState
         PadRightStick = _reportedAxes.RightStick;
         PadLeftTrigger = _reportedAxes.LeftTrigger;
         PadRightTrigger = _reportedAxes.RightTrigger;
+    }
+
+    /// <summary>The pad's B and Back are the back key everywhere the game listens for Escape.</summary>
+    public const PadButton BackButtons = PadButton.B | PadButton.Back;
+
+    private void PadBackAsEscape()
+    {
+        var k = (int)Key.Escape;
+        if ((PadPressed & BackButtons) == 0 || _held[k]) return;
+        _pressed[k] = true;
+        AnyKeyDown = true;
     }
 
     private void SnapshotSecondary()

@@ -35,7 +35,7 @@ public abstract class UiControl : Component
 /// A button that is not <see cref="Interactable"/> ignores taps (none of the three fire) but still catches
 /// the pointer, and the host dims it with <see cref="TintColor"/>.
 /// It answers the hand as well: pressed, it sinks a little and springs back past its size when let go, and
-/// under the mouse it stands a little larger (<see cref="LookScale"/>). That is drawing only: its layout
+/// under the mouse, or holding the gamepad's focus, it stands a little larger (<see cref="LookScale"/>). That is drawing only: its layout
 /// rectangle, and so what it catches, never moves.
 /// </summary>
 public sealed class Button : UiControl, IWidgetMotion
@@ -49,6 +49,8 @@ public sealed class Button : UiControl, IWidgetMotion
     private double _hoverChangedAt = double.NegativeInfinity;
 
     public bool Interactable { get; set; } = true;
+    /// <summary>The button a gamepad's A presses when its panel or screen appears (the focus goes to it).</summary>
+    public bool IsDefault { get; set; }
     public UiEvent OnClick { get; } = new();
     public UiEvent OnPress { get; } = new();
     public UiEvent OnRelease { get; } = new();
@@ -65,6 +67,12 @@ public sealed class Button : UiControl, IWidgetMotion
 
     /// <summary>The mouse rests over the button.</summary>
     public bool IsHovered { get; private set; }
+
+    /// <summary>The gamepad's focus is on the button, and showing.</summary>
+    public bool IsFocusLit { get; private set; }
+
+    /// <summary>Standing up under the hand: hovered by the mouse or lit by the gamepad's focus (the same look).</summary>
+    private bool Lifted => IsHovered || IsFocusLit;
 
     /// <summary>The tint the host multiplies the graphics of the button's object by.</summary>
     public Color TintColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
@@ -89,7 +97,7 @@ public sealed class Button : UiControl, IWidgetMotion
             press = t >= 1f ? 1f : 1f + (from - 1f) * MathF.Cos(t * MathF.PI * 1.5f) * (1f - t);
         }
         var h = TweenKit.Ease(Fraction(now - _hoverChangedAt, HoverSeconds));
-        var hover = 1f + (HoverScale - 1f) * (IsHovered ? h : 1f - h);
+        var hover = 1f + (HoverScale - 1f) * (Lifted ? h : 1f - h);
         return press * hover;
     }
 
@@ -104,10 +112,16 @@ public sealed class Button : UiControl, IWidgetMotion
     private static float Fraction(double elapsed, float seconds) =>
         elapsed >= seconds ? 1f : elapsed <= 0 ? 0f : (float)(elapsed / seconds);
 
-    internal void SetHovered(bool hovered)
+    internal void SetHovered(bool hovered) => SetLift(hovered, IsFocusLit);
+
+    internal void SetFocusLit(bool lit) => SetLift(IsHovered, lit);
+
+    private void SetLift(bool hovered, bool focusLit)
     {
-        if (IsHovered == hovered) return;
+        var was = Lifted;
         IsHovered = hovered;
+        IsFocusLit = focusLit;
+        if (Lifted == was) return;
         var now = Now;
         // Turning mid-way starts from where the look is, not from the end.
         var done = Fraction(now - _hoverChangedAt, HoverSeconds);
@@ -120,7 +134,10 @@ public sealed class Button : UiControl, IWidgetMotion
     internal override bool HandlesClick => true;
     internal override bool AcceptsPointer => Interactable;
 
-    internal override void PointerDown(PointerEvent e)
+    internal override void PointerDown(PointerEvent e) => Press();
+
+    /// <summary>The gamepad's A going down on the focused button: it sinks as under a finger.</summary>
+    internal void Press()
     {
         if (!Interactable) return;
         IsPressed = true;
@@ -129,7 +146,9 @@ public sealed class Button : UiControl, IWidgetMotion
         OnPress.Invoke(this, nameof(OnPress));
     }
 
-    internal override void PointerUp(PointerEvent e)
+    internal override void PointerUp(PointerEvent e) => Release();
+
+    internal void Release()
     {
         var was = IsPressed;
         IsPressed = false;
@@ -144,6 +163,7 @@ public sealed class Button : UiControl, IWidgetMotion
         if (IsPressed) _releasedAt = double.NegativeInfinity;
         IsPressed = false;
         IsHovered = false;
+        IsFocusLit = false;
         _hoverChangedAt = double.NegativeInfinity;
     }
 }

@@ -37,7 +37,14 @@ public sealed class UiEventSystem : IPointerStage
     private readonly Dictionary<Type, int> _masks = new();
     private readonly List<Canvas> _canvases = new();
 
-    internal UiEventSystem(Engine engine) => _engine = engine;
+    internal UiEventSystem(Engine engine)
+    {
+        _engine = engine;
+        Focus = new UiFocus(engine, this);
+    }
+
+    /// <summary>The gamepad's focus over the widgets.</summary>
+    public UiFocus Focus { get; }
 
     private Button? _hovered;
     private Vector2 _hoverPointer = new(float.NaN);
@@ -113,6 +120,8 @@ public sealed class UiEventSystem : IPointerStage
 
     public void ProcessPointers()
     {
+        try { Focus.Process(); }
+        catch (Exception ex) { _engine.ReportCallbackFailure(this, "Focus", ex); }
         var touches = _engine.Input.Touches;
         for (var i = 0; i < touches.Count; i++)
         {

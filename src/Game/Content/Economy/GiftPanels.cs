@@ -34,6 +34,7 @@ public static class GiftPanels
             flyIn?.From(take!.Widget);
             gift.AccepteButton();
         });
+        take.AsDefault();
         Image(take.Owner, "Crystal", "economy/crystal", Left, new Vector2(72), new Vector2(22, 0));
 
         // Over the gift, in the same panel: it goes with the gift once that is taken.
@@ -46,7 +47,7 @@ public static class GiftPanels
         human.Sprite = new Sprite("sandbox/hud/item_human", new Vector2(2f, 6.5f));
         human.PreserveAspect = true;
         Text(card, "Message", FreeRagdollText, Centre, new Vector2(760, 110), new Vector2(0, -100), 38, Cream);
-        LabelButton(card, "GetGiftButton", "Get it", true, Bottom, new Vector2(340, 110), new Vector2(0, 40), free.GetGiftButton);
+        LabelButton(card, "GetGiftButton", "Get it", true, Bottom, new Vector2(340, 110), new Vector2(0, 40), free.GetGiftButton).AsDefault();
         return gift;
     }
 }

@@ -88,7 +88,7 @@ public static class MainMenuScene
         Text(panel, "Title", "Ragdoll Sandbox", Top, new Vector2(1200, 140), new Vector2(0, -90), 104, Cream, bold: true);
 
         RoundButton(panel, "StoreButton", "economy/store", Centre, 260, new Vector2(-480, 40), menu.StoreButton, "Store", 48);
-        RoundButton(panel, "PlayButton", "economy/play", Centre, 340, new Vector2(0, 60), menu.PlayButton, "Play", 60);
+        RoundButton(panel, "PlayButton", "economy/play", Centre, 340, new Vector2(0, 60), menu.PlayButton, "Play", 60).AsDefault();
         RoundButton(panel, "FreeCrystalsButton", "economy/free_crystals", Centre, 260, new Vector2(480, 40), menu.FreeCrystalsButton, "Free crystals", 48);
 
         RoundButton(panel, "PrivacyButton", "ui/icon_privacy", BottomLeft, 120, new Vector2(150, 150), () => menu.OpenURLButton(EconomyLinks.PrivacyPolicy), "Privacy policy", 28).Widget.Pivot = Centre;
@@ -104,6 +104,8 @@ public static class MainMenuScene
         var panel = Layer(canvas, "SelectMapPanel");
         panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
         var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(1260, 800), catches: true).Owner;
+        // A tall window narrower than the 1260 of the map window would cut off its back button.
+        window.AddComponent<FitToCanvas>().reservedHeight = 0f;
         Opens(panel, window);
         Text(window, "Heading", "Choose a map", Top, new Vector2(900, 110), new Vector2(0, -18), 60, Gold, bold: true);
         var (_, row) = ScrollRow(window, "MapsScrollView", Centre, new Vector2(1100, 520), new Vector2(0, -50), Maps.Length * 700 + 40);
@@ -112,6 +114,7 @@ public static class MainMenuScene
             var (sceneName, name, picture) = Maps[i];
             var card = Button(row, "MapButton" + (i + 1).ToString(CultureInfo.InvariantCulture), picture, Left, new Vector2(600, 340), new Vector2(Math.Max(40, (1100 - Maps.Length * 700) / 2 + 50) + 700 * i + 300, 40), () => menu.SelectMapButton(sceneName));
             card.Widget.Pivot = Centre;
+            if (i == 0) card.AsDefault();
             Text(card.Owner, "Name", name, Bottom, new Vector2(600, 70), new Vector2(0, -60), 46, Cream, bold: true);
         }
         RoundButton(window, "SelectMapBackButton", "ui/icon_back", TopLeft, 110, new Vector2(30, -14), menu.SelectMapBackButton);
@@ -128,6 +131,8 @@ public static class MainMenuScene
         var panel = Layer(canvas, "StorePanel");
         panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
         var window = Panel(panel, "Window", PanelBlue, Centre, StoreWindow, new Vector2(0, -80)).Owner;
+        // The store window sits 80 below the centre, under the crystals bar; a narrow or low window shrinks it.
+        window.AddComponent<FitToCanvas>().reservedHeight = 80f;
         Opens(panel, window);
         Panel(window, "Inner", PanelInner, Centre, StoreWindow - new Vector2(28, 28)).RaycastTarget = false;
         Panel(window, "TitleStrip", PanelBlue, Top, new Vector2(StoreWindow.X - 28, 110), new Vector2(0, -14)).RaycastTarget = false;
@@ -155,6 +160,7 @@ public static class MainMenuScene
                 firstTab.Sprite = TabOn;
             });
             card.Widget.Pivot = Centre;
+            if (i == 0) card.AsDefault();
             Text(card.Owner, "Name", Maps[i].Name, Bottom, new Vector2(540, 64), new Vector2(0, -54), 42, Cream, bold: true);
         }
         store.mapsStores = stores;
@@ -258,7 +264,7 @@ public static class MainMenuScene
         notice.Owner.SetActive(false);
         menu.noVideoReadyNotice = notice.Owner;
         LabelButton(window, "CancelButton", "Not now", false, Bottom, new Vector2(340, 110), new Vector2(-190, 50), menu.FreeCrystalsCancelButton);
-        LabelButton(window, "OkButton", "Watch", true, Bottom, new Vector2(340, 110), new Vector2(190, 50), menu.FreeCrystalsOkButton);
+        LabelButton(window, "OkButton", "Watch", true, Bottom, new Vector2(340, 110), new Vector2(190, 50), menu.FreeCrystalsOkButton).AsDefault();
         panel.SetActive(false);
         return panel;
     }

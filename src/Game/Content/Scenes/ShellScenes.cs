@@ -54,6 +54,7 @@ public static class ShellScenes
         var start = AddButton(canvas, "StartButton", "ui/button_primary", new Vector2(520, 140), first.StartButton);
         Place(start.Widget, new Vector2(0.5f, 0f), new Vector2(0, 230));
         start.Widget.Pivot = new Vector2(0.5f, 0.5f);   // breathes about its centre
+        start.AsDefault();
         Place(UiKit.SizedText(start.Owner, "Label", "Start", 64, Ink, new Vector2(480, 120), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
         start.Owner.AddComponent<PulseScale>();
 
@@ -94,6 +95,7 @@ public static class ShellScenes
         Place(UiKit.SizedText(yes.Owner, "Label", "Quit", 48, Ink, new Vector2(240, 90), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
         var no = AddButton(window.Owner, "QuitNo", "ui/button_secondary", new Vector2(280, 110), quit.Stay);
         Place(no.Widget, new Vector2(0.5f, 0f), new Vector2(160, 70));
+        no.AsDefault();   // A on the question stays: quitting takes a move first
         Place(UiKit.SizedText(no.Owner, "Label", "Stay", 48, Cream, new Vector2(240, 90), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
     }
 
@@ -114,6 +116,7 @@ public static class ShellScenes
 
         var close = AddRoundButton(window.Owner, "CloseButton", "ui/icon_close", 96, settings.CloseSettings);
         Place(close.Widget, new Vector2(1f, 1f), new Vector2(-6, 2));
+        close.AsDefault();
 
         // Rows: a label on the left, its control on the right.
         SettingsRowLabel(window.Owner, "VolumeLabel", "Master volume", 195);
@@ -208,6 +211,7 @@ public static class ShellScenes
         cards.Owner.AddComponent<FitToCanvas>();
         var sandbox = AddModeCard(cards.Owner, "SandboxButton", "shell/mode_sandbox", cardSize, "Sandbox", "Drag, build and blow up ragdolls", mode.OpenModButton);
         Place(sandbox.Widget, new Vector2(0f, 0.5f), Vector2.Zero);
+        sandbox.AsDefault();
         var adventure = AddModeCard(cards.Owner, "AdventureButton", "shell/mode_adventure", cardSize, "Adventure", "Rise through the circles below", mode.LvlModButton);
         Place(adventure.Widget, new Vector2(1f, 0.5f), Vector2.Zero);
 

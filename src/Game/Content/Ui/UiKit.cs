@@ -104,6 +104,13 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Marks the button a gamepad's A presses when its screen or panel appears.</summary>
+    public static Button AsDefault(this Button button)
+    {
+        button.IsDefault = true;
+        return button;
+    }
+
     /// <summary>A text with its box size only, centred in its parent until it is placed.</summary>
     public static Text SizedText(SceneObject parent, string name, string content, float fontSize, Color color, Vector2 size, bool bold = false)
     {

@@ -50,6 +50,7 @@ public static class ChooseMapsScene
             var rest = new Vector2(c == 0 ? -330 : 330, -10);
             var button = Button(circles, $"Circle_{c}", FlowArt.CircleLocked, Centre, new Vector2(400), rest, () => controller.f_LoadCircle(id));
             button.Owner.AddComponent<zCircle>().circleID = c;
+            if (c == 0) button.AsDefault();
             button.Owner.AddComponent<AnimationController>().Graph = PopupGraph(rest);
             Text(button.Owner, "Label", $"Circle {c + 1}", Bottom, new Vector2(400, 80), new Vector2(0, -70), 52, FlowColors.Bone, bold: true);
             circleButtons[c] = button.Owner;
@@ -186,6 +187,7 @@ public static class ChooseMapsScene
     {
         var button = Button(parent, $"Level_{levelID}", FlowArt.LevelLocked, Centre, new Vector2(200), offset, () => controller.f_LoadLevel(levelID));
         button.Owner.AddComponent<zLevel>().levelID = levelID;
+        if (levelID == 0) button.AsDefault();
         // The star strip must be the first image below the button: the button reads it as spriteStar[1].
         var stars = Image(button.Owner, "Stars", FlowArt.Stars0, Bottom, new Vector2(180, 60), new Vector2(0, -48));
         stars.RaycastTarget = false;

@@ -60,7 +60,7 @@ public static class EndingScene
         Text(credits, "MadeWith", zEndingController.Credits, Centre, new Vector2(1500, 90), new Vector2(0, -90), 40, FlowColors.Soul);
         credits.SetActive(false);
 
-        LabelButton(canvas, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), ending.f_BackToMap);
+        LabelButton(canvas, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), ending.f_BackToMap).AsDefault();
 
         ending.pictures = pictures;
         ending.credits = credits;

@@ -37,7 +37,7 @@ public static class IntroPanel
         narrow.narrowSize = new Vector2(1500, 400);
         narrow.narrowWidthMargin = 80f;
 
-        LabelButton(panel, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), intro.f_Skip);
+        LabelButton(panel, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), intro.f_Skip).AsDefault();
         var replay = LabelButton(panel, "Replay", "Replay", FlowArt.ButtonPrimary, BottomLeft, new Vector2(260, 90), new Vector2(40, 50), intro.f_Replay);
         replay.Owner.SetActive(false);
 

@@ -19,6 +19,7 @@ internal static class LevelHud
         "Take each key, then touch its door to open it. Spikes and lava burn souls. Reach the glowing gate.";
 
     private static readonly Vector2 PanelSize = new(1000, 700);
+    public static readonly Vector2 PauseSize = new(1000, 800);
 
     public static zUIGroupController Build(Scene scene, string title, bool hint, bool tutorial)
     {
@@ -179,7 +180,7 @@ internal static class LevelHud
     {
         var (layer, frame) = Frame(canvas, "PanelRevival", "Your soul is lost");
         Body(frame, "Rise again at the last brazier you lit?\nEach revival costs one life.");
-        PanelButton(frame, "Revive", "Revive", PlayArt.ButtonReplay, -260, hud.f_Revival_Yes);
+        PanelButton(frame, "Revive", "Revive", PlayArt.ButtonReplay, -260, hud.f_Revival_Yes).AsDefault();
         PanelButton(frame, "Video", "Video: +5 lives", PlayArt.ButtonVideo, 0, hud.f_VideoRewardAds);
         PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 260, hud.f_BackToMenu);
         return layer;
@@ -189,7 +190,7 @@ internal static class LevelHud
     {
         var (layer, frame) = Frame(canvas, "PanelAds", "No lives left");
         Body(frame, "Watch a short video to win five more lives, then revive.");
-        PanelButton(frame, "Video", "Watch video", PlayArt.ButtonVideo, -260, hud.f_VideoRewardAds);
+        PanelButton(frame, "Video", "Watch video", PlayArt.ButtonVideo, -260, hud.f_VideoRewardAds).AsDefault();
         PanelButton(frame, "SkipAds", "Skip ads", PlayArt.ButtonSkip, 0, hud.f_VideoSkipAds);
         PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 260, hud.f_BackToMenu);
         return layer;
@@ -201,15 +202,16 @@ internal static class LevelHud
         Body(frame, TutorialText, y: -170, fontSize: 38, height: 420);
         Image(frame, "HintLeft", PlayArt.HintLeft, Bottom, new Vector2(170), new Vector2(-330, 160)).RaycastTarget = false;
         Image(frame, "HintRight", PlayArt.HintRight, Bottom, new Vector2(170), new Vector2(330, 160)).RaycastTarget = false;
-        LabelButton(frame, "GotIt", "Got it", FlowArt.ButtonPrimary, Bottom, new Vector2(400, 110), new Vector2(0, 100), hud.f_TutorialPanel_TurnOff);
+        LabelButton(frame, "GotIt", "Got it", FlowArt.ButtonPrimary, Bottom, new Vector2(400, 110), new Vector2(0, 100), hud.f_TutorialPanel_TurnOff).AsDefault();
         return layer;
     }
 
     private static SceneObject BuildPause(SceneObject canvas, zUIGroupController hud, string title)
     {
-        var (layer, frame) = Frame(canvas, "PanelPause", "Paused");
+        // Taller than the other panels: the assist options button sits between the text and the round buttons.
+        var (layer, frame) = Frame(canvas, "PanelPause", "Paused", PauseSize);
         Body(frame, title, fontSize: 50, height: 120);
-        PanelButton(frame, "Resume", "Play on", PlayArt.ButtonNext, -260, hud.f_PausePanel_TurnOff);
+        PanelButton(frame, "Resume", "Play on", PlayArt.ButtonNext, -260, hud.f_PausePanel_TurnOff).AsDefault();
         PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, 0, hud.f_replay);
         PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 260, hud.f_BackToMenu);
         return layer;
@@ -222,7 +224,7 @@ internal static class LevelHud
         Opens(layer, banner);
         // The banner's calm box spans x 250-1150 and y 80-180 of its picture.
         Text(banner, "Words", "A guardian waits below", Top, new Vector2(880, 100), new Vector2(0, -80), 56, FlowColors.Gold, bold: true);
-        LabelButton(layer, "Ready", "Ready", FlowArt.ButtonPrimary, Centre, new Vector2(400, 110), new Vector2(0, -40), hud.f_BossWarning_Ready);
+        LabelButton(layer, "Ready", "Ready", FlowArt.ButtonPrimary, Centre, new Vector2(400, 110), new Vector2(0, -40), hud.f_BossWarning_Ready).AsDefault();
         return layer;
     }
 
@@ -256,8 +258,9 @@ internal static class LevelHud
     /// <summary>The row under both win panels: the way on, replay, the map and rating; returns the way on.</summary>
     private static SceneObject WinButtons(SceneObject frame, zUIGroupController hud, string nextName, string nextLabel, Action next)
     {
-        var onward = PanelButton(frame, nextName, nextLabel, PlayArt.ButtonNext, -330, next, 115).Owner;
-        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 115);
+        // The onward button is the one A presses; on a circle's last level, where it is hidden, Replay is.
+        var onward = PanelButton(frame, nextName, nextLabel, PlayArt.ButtonNext, -330, next, 115).AsDefault().Owner;
+        PanelButton(frame, "Replay", "Replay", PlayArt.ButtonReplay, -110, hud.f_replay, 115).AsDefault();
         PanelButton(frame, "Menu", "Map", PlayArt.ButtonMenu, 110, hud.f_BackToMenu, 115);
         PanelButton(frame, "Rate", "Rate", PlayArt.ButtonRate, 330, hud.f_rate, 115);
         return onward;

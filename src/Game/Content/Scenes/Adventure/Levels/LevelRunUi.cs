@@ -36,7 +36,7 @@ internal static class LevelRunUi
             track.assistMark = Text(frame, "AssistMark", "assist", TopRight, new Vector2(160, 44), new Vector2(-110, -70), 32, FlowColors.Bone).Owner;
         }
         if (hud.panel_Pause?.Transform.Find("Frame")?.Owner is { } pause)
-            LabelButton(pause, "Assist", "Assist options", FlowArt.ButtonSecondary, Top, new Vector2(360, 80), new Vector2(0, -390), track.f_AssistOpen);
+            LabelButton(pause, "Assist", "Assist options", FlowArt.ButtonSecondary, Top, new Vector2(360, 80), new Vector2(0, -375), track.f_AssistOpen);
 
         if (hud.time?.Owner.Transform.Parent?.Parent?.Owner is { } canvas)
         {
