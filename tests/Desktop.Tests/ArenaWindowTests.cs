@@ -39,7 +39,7 @@ public sealed class ArenaWindowTests : IDisposable
         Assert.Contains(result.ErrorLines, l => l == "Win");
 
         using (var fight = new Png(Path.Combine(_dir, "fight.png")))
-            Assert.True(fight.Share(420, 143, 900, 158, c => c.Red > 150 && c.Green < 90 && c.Blue < 90) > 0.2, "the boss's bar, full or nearly, in red");
+            Assert.True(fight.Share(420, 156, 900, 171, c => c.Red > 150 && c.Green < 90 && c.Blue < 90) > 0.2, "the boss's bar, full or nearly, in red");
         using (var win = new Png(Path.Combine(_dir, "win.png")))
             Assert.True(win.Share(480, 170, 800, 210, c => Png.Near(c, "#ffcf4a", 40)) > 0.05, "the win panel's gold title");
         if (Environment.GetEnvironmentVariable("ASHENREACH_KEEP_SHOTS") is { Length: > 0 } keep)

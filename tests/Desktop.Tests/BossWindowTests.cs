@@ -38,7 +38,7 @@ public sealed class BossWindowTests : IDisposable
         using (var intro = new Png(Path.Combine(_dir, "intro.png")))
         {
             Assert.True(intro.Share(600, 200, 720, 350, c => c.Blue > 150 && c.Red < 140) > 0.15, "the boss's funnel in the middle of the view");
-            Assert.True(intro.Share(420, 143, 700, 158, c => c.Red > 150 && c.Green < 90 && c.Blue < 90) > 0.2, "the bar filling up in red");
+            Assert.True(intro.Share(420, 156, 700, 171, c => c.Red > 150 && c.Green < 90 && c.Blue < 90) > 0.2, "the bar filling up in red");
         }
         using (var strike = new Png(Path.Combine(_dir, "strike.png")))
             Assert.True(strike.Share(470, 250, 650, 400, c => c.Red > 200 && c.Green is > 90 and < 180 && c.Blue < 130) > 0.003, "an ember-red bounced tornado by the boss");

@@ -8,7 +8,8 @@ namespace Ashenreach.Platform;
 /// <code>scale = 2 ^ lerp(log2(screenW / refW), log2(screenH / refH), MatchWidthOrHeight)</code>
 /// so 0 keeps the reference width across the window, 1 keeps the reference height, and the default
 /// 0.5 takes the geometric mean of the two (at 16:9 all three agree). The canvas itself covers the
-/// whole window; its size in reference pixels is the window size divided by the scale.
+/// whole window; its size in reference pixels is the window size divided by the scale. The engine's UI scale
+/// (<see cref="MediaSystems.UiScale"/>) multiplies the factor, for players who want larger text and buttons.
 /// Draw order: canvases by <see cref="SortingOrder"/>, then each canvas's widgets depth first
 /// (later siblings on top).
 /// </summary>
@@ -20,6 +21,13 @@ public sealed class Canvas : Component, IRenderOrdered
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
     /// <summary>0: match the width, 1: match the height, in between: blended in log space.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>
+    /// The smallest canvas, in reference pixels, the layout holds in (0: no limit in that direction). A window
+    /// whose canvas would come out narrower or lower (a tall window, a very wide one, a large UI scale) scales
+    /// the canvas down until this size fits, so the layout shrinks whole instead of running off the edges.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
 
     public int SortingOrder
     {
@@ -40,7 +48,11 @@ public sealed class Canvas : Component, IRenderOrdered
         var lw = MathF.Log2(Math.Max(1, screenWidth) / rw);
         var lh = MathF.Log2(Math.Max(1, screenHeight) / rh);
         var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, lw + (lh - lw) * m);
+        var uiScale = IsAttached ? Engine.Media.UiScale : 1f;
+        var scale = MathF.Pow(2f, lw + (lh - lw) * m) * uiScale;
+        if (MinimumSize.X > 0) scale = MathF.Min(scale, Math.Max(1, screenWidth) / MinimumSize.X);
+        if (MinimumSize.Y > 0) scale = MathF.Min(scale, Math.Max(1, screenHeight) / MinimumSize.Y);
+        return scale;
     }
 
     /// <summary>The window's size in reference pixels.</summary>

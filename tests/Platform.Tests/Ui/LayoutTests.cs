@@ -45,6 +45,27 @@ public class LayoutTests
     }
 
     [Theory]
+    // window, UI scale, minimum canvas (0: none), expected scale
+    [InlineData(1920, 1080, 1f, 0f, 0f, 1f)]
+    [InlineData(1920, 1080, 1.5f, 0f, 0f, 1.5f)]
+    [InlineData(1280, 720, 0.8f, 0f, 0f, 0.5333333f)]
+    [InlineData(1920, 1080, 1f, 1400f, 1000f, 1f)]           // a minimum below the reference leaves 16:9 as it is
+    [InlineData(720, 1280, 1f, 1400f, 0f, 0.5142857f)]       // portrait: the canvas keeps 1400 px of width
+    [InlineData(1280, 720, 1.5f, 1400f, 1000f, 0.72f)]       // a large UI scale grows only as far as the layout fits
+    [InlineData(1920, 1080, 3f, 0f, 0f, 1.5f)]               // out of range: the nearest end
+    [InlineData(1920, 1080, float.NaN, 0f, 0f, 1f)]          // not a number: the usual size
+    public void The_ui_scale_grows_every_canvas_within_its_minimum_size(int w, int h, float uiScale, float minW, float minH, float expected)
+    {
+        var (host, canvas, corner, _, _) = Build(w, h);
+        host.Engine.Media.UiScale = uiScale;
+        canvas.MinimumSize = new Vector2(minW, minH);
+        Assert.Equal(expected, canvas.ScaleFactor(w, h), 4);
+        Assert.Equal(200 * expected, corner.ScreenRect(w, h).Width, 2);
+        var size = canvas.CanvasSize(w, h);
+        Assert.True(size.X >= minW - 0.01f && size.Y >= minH - 0.01f);
+    }
+
+    [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]

@@ -32,9 +32,10 @@ public static class EconomyUi
         Image(button.Owner, "Icon", icon, Centre, new Vector2(size * 0.64f));
         if (label is not null)
         {
-            var shadow = Text(button.Owner, "LabelShadow", label, Bottom, new Vector2(size + 220, labelSize * 1.5f), new Vector2(3, -labelSize * 0.25f - 3), labelSize, Ink.WithAlpha(0.7f), bold: true);
+            // Wider than the button, but not as far as a neighbour's label.
+            var shadow = Text(button.Owner, "LabelShadow", label, Bottom, new Vector2(size + 100, labelSize * 1.5f), new Vector2(3, -labelSize * 0.25f - 3), labelSize, Ink.WithAlpha(0.7f), bold: true);
             shadow.Widget.Pivot = Top;
-            var text = Text(button.Owner, "Label", label, Bottom, new Vector2(size + 220, labelSize * 1.5f), new Vector2(0, -labelSize * 0.25f), labelSize, Cream, bold: true);
+            var text = Text(button.Owner, "Label", label, Bottom, new Vector2(size + 100, labelSize * 1.5f), new Vector2(0, -labelSize * 0.25f), labelSize, Cream, bold: true);
             text.Widget.Pivot = Top;
         }
         return button;

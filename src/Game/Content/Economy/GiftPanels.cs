@@ -36,6 +36,8 @@ public static class GiftPanels
         });
         take.AsDefault();
         Image(take.Owner, "Crystal", "economy/crystal", Left, new Vector2(72), new Vector2(22, 0));
+        // The words move over to the right of the crystal.
+        take.Owner.Transform.Find("Label")!.Owner.GetComponent<Widget>()!.At(Centre, new Vector2(260, 99), new Vector2(50, 3));
 
         // Over the gift, in the same panel: it goes with the gift once that is taken.
         var notice = Layer(panel, "FreeRagdollGiftPanel");

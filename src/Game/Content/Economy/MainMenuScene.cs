@@ -35,6 +35,9 @@ public static class MainMenuScene
         var menu = controller.AddComponent<MainMenuScript>();
 
         var canvas = Canvas(scene, "Canvas");
+        // The row of the main panel's three buttons and the height of the store: a tall window or a large UI
+        // scale shrinks the menu before they leave the screen.
+        canvas.GetComponent<Canvas>()!.MinimumSize = new Vector2(1400, 1000);
         AddMeadow(canvas);
 
         menu.mainMenuPanel = BuildMainPanel(canvas, menu);
@@ -84,17 +87,41 @@ public static class MainMenuScene
     private static SceneObject BuildMainPanel(SceneObject canvas, MainMenuScript menu)
     {
         var panel = Layer(canvas, "MainMenuPanel");
-        Text(panel, "TitleShadow", "Ragdoll Sandbox", Top, new Vector2(1200, 140), new Vector2(5, -95), 104, Ink.WithAlpha(0.55f), bold: true);
-        Text(panel, "Title", "Ragdoll Sandbox", Top, new Vector2(1200, 140), new Vector2(0, -90), 104, Cream, bold: true);
+        BelowTopCornersWhenNarrow(Text(panel, "TitleShadow", "Ragdoll Sandbox", Top, new Vector2(1000, 140), new Vector2(5, -95), 104, Ink.WithAlpha(0.55f), bold: true));
+        BelowTopCornersWhenNarrow(Text(panel, "Title", "Ragdoll Sandbox", Top, new Vector2(1000, 140), new Vector2(0, -90), 104, Cream, bold: true));
 
-        RoundButton(panel, "StoreButton", "economy/store", Centre, 260, new Vector2(-480, 40), menu.StoreButton, "Store", 48);
-        RoundButton(panel, "PlayButton", "economy/play", Centre, 340, new Vector2(0, 60), menu.PlayButton, "Play", 60).AsDefault();
-        RoundButton(panel, "FreeCrystalsButton", "economy/free_crystals", Centre, 260, new Vector2(480, 40), menu.FreeCrystalsButton, "Free crystals", 48);
+        LowerWhenNarrow(RoundButton(panel, "StoreButton", "economy/store", Centre, 260, new Vector2(-480, 40), menu.StoreButton, "Store", 48));
+        LowerWhenNarrow(RoundButton(panel, "PlayButton", "economy/play", Centre, 340, new Vector2(0, 60), menu.PlayButton, "Play", 60).AsDefault());
+        LowerWhenNarrow(RoundButton(panel, "FreeCrystalsButton", "economy/free_crystals", Centre, 260, new Vector2(480, 40), menu.FreeCrystalsButton, "Free crystals", 48));
 
         RoundButton(panel, "PrivacyButton", "ui/icon_privacy", BottomLeft, 120, new Vector2(150, 150), () => menu.OpenURLButton(EconomyLinks.PrivacyPolicy), "Privacy policy", 28).Widget.Pivot = Centre;
         RoundButton(panel, "MoreGamesButton", "ui/icon_more_games", BottomLeft, 120, new Vector2(390, 150), () => menu.OpenURLButton(EconomyLinks.MoreGames), "More games", 28).Widget.Pivot = Centre;
         RoundButton(panel, "BackButton", "ui/icon_back", TopLeft, 120, new Vector2(36, -36), menu.BackButton);
         return panel;
+    }
+
+    /// <summary>The title sits between the back button and the balance only in windows about as wide as 16:9;
+    /// in narrower ones it drops below them.</summary>
+    private static void BelowTopCornersWhenNarrow(Text title)
+    {
+        var narrow = title.Owner.AddComponent<NarrowCanvasLayout>();
+        narrow.narrowerThan = 1900f;
+        narrow.narrowOffset = title.Widget.Offset - new Vector2(0, 100);
+    }
+
+    /// <summary>The row of buttons makes room for the title dropped below the corners.</summary>
+    private static void LowerWhenNarrow(Button button)
+    {
+        var narrow = button.Owner.AddComponent<NarrowCanvasLayout>();
+        narrow.narrowerThan = 1900f;
+        narrow.narrowOffset = button.Widget.Offset - new Vector2(0, 70);
+    }
+
+    /// <summary>A panel's window shrinks to stay clear of the balance above it and the window's edges.</summary>
+    private static void FitUnderBalance(SceneObject window)
+    {
+        var fit = window.AddComponent<FitToCanvas>();
+        fit.reservedHeight = 100f;
     }
 
     // ---- the map choice --------------------------------------------------------------------------
@@ -103,9 +130,8 @@ public static class MainMenuScene
     {
         var panel = Layer(canvas, "SelectMapPanel");
         panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
-        var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(1260, 800), catches: true).Owner;
-        // A tall window narrower than the 1260 of the map window would cut off its back button.
-        window.AddComponent<FitToCanvas>().reservedHeight = 0f;
+        var window = Image(panel, "Window", "ui/panel", Centre, new Vector2(1260, 800), new Vector2(0, -80), catches: true).Owner;
+        FitUnderBalance(window);
         Opens(panel, window);
         Text(window, "Heading", "Choose a map", Top, new Vector2(900, 110), new Vector2(0, -18), 60, Gold, bold: true);
         var (_, row) = ScrollRow(window, "MapsScrollView", Centre, new Vector2(1100, 520), new Vector2(0, -50), Maps.Length * 700 + 40);
@@ -131,8 +157,7 @@ public static class MainMenuScene
         var panel = Layer(canvas, "StorePanel");
         panel.AddComponent<Panel>().Color = Ink.WithAlpha(0.55f);
         var window = Panel(panel, "Window", PanelBlue, Centre, StoreWindow, new Vector2(0, -80)).Owner;
-        // The store window sits 80 below the centre, under the crystals bar; a narrow or low window shrinks it.
-        window.AddComponent<FitToCanvas>().reservedHeight = 80f;
+        FitUnderBalance(window);
         Opens(panel, window);
         Panel(window, "Inner", PanelInner, Centre, StoreWindow - new Vector2(28, 28)).RaycastTarget = false;
         Panel(window, "TitleStrip", PanelBlue, Top, new Vector2(StoreWindow.X - 28, 110), new Vector2(0, -14)).RaycastTarget = false;
@@ -195,7 +220,7 @@ public static class MainMenuScene
             });
             face = tab.Owner.GetComponent<Image>()!;
             Image(tab.Owner, "Icon", SandboxItems.CategoryIcon(c), Left, new Vector2(76), new Vector2(14, 0));
-            Text(tab.Owner, "Label", SandboxItems.CategoryName(c), Left, new Vector2(172, 60), new Vector2(88, 2), 28, Cream, bold: true, alignment: TextAlignment.MiddleLeft);
+            Text(tab.Owner, "Label", SandboxItems.CategoryName(c), Left, new Vector2(166, 60), new Vector2(92, 2), 28, Cream, bold: true, alignment: TextAlignment.MiddleLeft);
             tabs[i] = tab.Owner;
             pages[i] = BuildPage(root, c, sounds);
         }
@@ -229,7 +254,7 @@ public static class MainMenuScene
         item.objectsCodes = offer.Codes;
         item.itemPrice = offer.Price;
         Panel(card.Owner, "Inner", PanelInner, Top, new Vector2(CardW - 20, 270), new Vector2(0, -10)).RaycastTarget = false;
-        var picture = Image(card.Owner, "Picture", offer.Picture, Top, new Vector2(240, 230), new Vector2(0, -30));
+        var picture = Image(card.Owner, "Picture", offer.Picture, Top, new Vector2(240, 210), new Vector2(0, -30));
         picture.Sprite = new Sprite(offer.Picture, offer.Size);
         picture.PreserveAspect = true;
         Text(card.Owner, "Name", offer.Name, Top, new Vector2(CardW - 20, 60), new Vector2(0, -290), 36, Cream, bold: true);
@@ -238,7 +263,7 @@ public static class MainMenuScene
         var price = Text(buy.Owner, "Price", offer.Price.ToString(CultureInfo.InvariantCulture), Left, new Vector2(150, 70), new Vector2(96, 3), 46, Ink, bold: true, alignment: TextAlignment.MiddleLeft);
         if (offer.IsPack)
         {
-            var contents = Text(card.Owner, "Contents", offer.Codes.Length - 1 + " items", Top, new Vector2(CardW - 40, 36), new Vector2(0, -242), 28, Gold, bold: true, alignment: TextAlignment.MiddleRight);
+            var contents = Text(card.Owner, "Contents", offer.Codes.Length - 1 + " items", Top, new Vector2(CardW - 40, 36), new Vector2(0, -244), 28, Gold, bold: true, alignment: TextAlignment.MiddleRight);
             var pack = card.Owner.AddComponent<StorePackScript>();
             pack.itemCodes = offer.PackItems.ToArray();
             pack.itemPrices = offer.PackItems.Select(SandboxItems.PriceOf).ToArray();
@@ -258,7 +283,7 @@ public static class MainMenuScene
         Text(window, "Heading", "Free crystals", Top, new Vector2(700, 100), new Vector2(0, -6), 54, Gold, bold: true);
         var heading = window.Transform.Find("Heading")!.Owner.GetComponent<Text>()!;
         Image(window, "Crystal", "economy/crystal", Centre, new Vector2(150), new Vector2(0, 100));
-        var question = Text(window, "Question", string.Format(CultureInfo.InvariantCulture, FreeCrystalsQuestion, AdSettings.RewardCrystals), Centre, new Vector2(800, 130), new Vector2(0, -35), 38, Cream);
+        var question = Text(window, "Question", string.Format(CultureInfo.InvariantCulture, FreeCrystalsQuestion, AdSettings.RewardCrystals), Centre, new Vector2(800, 120), new Vector2(0, -35), 38, Cream);
         panel.AddComponent<FreeCrystalsOffer>().Set(heading, question);
         var notice = Text(window, "NoVideoReady", NoVideoReady, Bottom, new Vector2(800, 50), new Vector2(0, 168), 32, Gold, bold: true);
         notice.Owner.SetActive(false);

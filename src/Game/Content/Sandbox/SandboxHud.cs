@@ -212,7 +212,12 @@ public static class SandboxHud
             heading.Bold = true;
             heading.Color = TitleColor;
             heading.Alignment = TextAlignment.UpperLeft;
-            heading.Widget.Fill(18f);
+            // A strip along the top, clear of the row of items below it.
+            heading.Widget.AnchorMin = new Vector2(0f, 1f);
+            heading.Widget.AnchorMax = Vector2.One;
+            heading.Widget.Pivot = new Vector2(0.5f, 1f);
+            heading.Widget.Size = new Vector2(-36f, 40f);
+            heading.Widget.Offset = new Vector2(0f, -8f);
             palette.Owner.SetActive(false);
             palettes[i] = palette.Owner;
 

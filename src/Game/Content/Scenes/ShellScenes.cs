@@ -37,6 +37,8 @@ public static class ShellScenes
         var settings = controller.AddComponent<SettingsPanelScript>();
 
         var canvas = UiKit.Canvas(scene, "Canvas");
+        // The crest between the two corner buttons, and the crest, tagline and start button one above the other.
+        canvas.GetComponent<Canvas>()!.MinimumSize = new Vector2(1320, 820);
         AddBackdrop(canvas, "shell/title_background");
 
         // The crest and the title sit in the calm sky at the top of the illustration.
@@ -111,7 +113,7 @@ public static class ShellScenes
         var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 720));
         Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
         UiKit.Opens(panel, window.Owner);
-        var heading = UiKit.SizedText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(700, 90), bold: true);
+        var heading = UiKit.SizedText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(680, 90), bold: true);
         Place(heading, new Vector2(0.5f, 1f), new Vector2(0, -6));
 
         var close = AddRoundButton(window.Owner, "CloseButton", "ui/icon_close", 96, settings.CloseSettings);
@@ -119,9 +121,9 @@ public static class ShellScenes
         close.AsDefault();
 
         // Rows: a label on the left, its control on the right.
-        SettingsRowLabel(window.Owner, "VolumeLabel", "Master volume", 195);
-        var slider = BuildSlider(window.Owner, "VolumeSlider", new Vector2(300, 64));
-        PlaceRow(slider.Widget, 0.5f, 0.5f, 120, 195);
+        SettingsRowLabel(window.Owner, "VolumeLabel", "Master volume", 195, 310);
+        var slider = BuildSlider(window.Owner, "VolumeSlider", new Vector2(280, 64));
+        PlaceRow(slider.Widget, 0.5f, 0.5f, 110, 195);
         settings.volumeSlider = slider;
         var value = UiKit.SizedText(window.Owner, "VolumeValue", "100 %", 34, Cream, new Vector2(120, 50));
         value.Alignment = TextAlignment.MiddleRight;
@@ -152,9 +154,10 @@ public static class ShellScenes
         Place(hint, new Vector2(0.5f, 0f), new Vector2(0, 46));
     }
 
-    private static void SettingsRowLabel(SceneObject window, string name, string label, float fromTop)
+    /// <summary>A row's label from the panel's left edge; <paramref name="width"/> leaves room for the row's control.</summary>
+    private static void SettingsRowLabel(SceneObject window, string name, string label, float fromTop, float width = 600)
     {
-        var text = UiKit.SizedText(window, name, label, 40, Cream, new Vector2(400, 64));
+        var text = UiKit.SizedText(window, name, label, 40, Cream, new Vector2(width, 64));
         text.Alignment = TextAlignment.MiddleLeft;
         PlaceRow(text.Widget, 0f, 0f, 70, fromTop);
     }
@@ -196,6 +199,8 @@ public static class ShellScenes
         AdsContent.Place(scene);   // wakes both ad networks so the first ad of a session is ready sooner
 
         var canvas = UiKit.Canvas(scene, "Canvas");
+        // The heading between the back button's corner and the other; the cards shrink on their own.
+        canvas.GetComponent<Canvas>()!.MinimumSize = new Vector2(1320, 820);
         AddBackdrop(canvas, "shell/title_background");
         var shade = canvas.CreateChild("Shade").AddComponent<Panel>();
         shade.Color = Dusk.WithAlpha(0.55f);

@@ -36,13 +36,16 @@ public static class ChooseMapsScene
         faces.circle_OFF = FlowArt.CircleLocked;
 
         var canvas = Canvas(scene, "Canvas");
+        // Circle 1's row of levels and the circle buttons side by side: a tall window or a large UI scale
+        // shrinks the map before they leave the screen.
+        canvas.GetComponent<Canvas>()!.MinimumSize = new Vector2(1400, 1000);
         var controller = canvas.AddComponent<zChooseMapsController>();
 
         Image(canvas, "Background", FlowArt.MapBackground, Centre, Vector2.Zero).Widget.Fill();
         AddClouds(canvas);
 
         var circles = Layer(canvas, "Circles");
-        BelowTopBarWhenNarrow(Text(circles, "Title", "Choose a circle", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
+        BelowTopBarWhenNarrow(Text(circles, "Title", "Choose a circle", Top, new Vector2(700, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
         var circleButtons = new SceneObject[CircleButtonCount];
         for (var c = 0; c < CircleButtonCount; c++)
         {
@@ -134,7 +137,7 @@ public static class ChooseMapsScene
     private static SceneObject BuildCircle0(SceneObject levels, zChooseMapsController controller)
     {
         var group = Layer(levels, "Group_0");
-        BelowTopBarWhenNarrow(Text(group, "Title", "Circle 1", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
+        BelowTopBarWhenNarrow(Text(group, "Title", "Circle 1", Top, new Vector2(700, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
         var row = Node(group, "Row", Centre, new Vector2(5 * 260, 260), new Vector2(0, -20));
         for (var l = 0; l < LevelCounts[0]; l++)
             LevelButton(row, l, new Vector2(130 + l * 260 - 650, 0), controller);
@@ -144,7 +147,7 @@ public static class ChooseMapsScene
     private static SceneObject BuildCircle1(SceneObject levels, zChooseMapsController controller)
     {
         var group = Layer(levels, "Group_1");
-        BelowTopBarWhenNarrow(Text(group, "Title", "Circle 2", Top, new Vector2(1200, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
+        BelowTopBarWhenNarrow(Text(group, "Title", "Circle 2", Top, new Vector2(700, 120), new Vector2(0, -40), 72, FlowColors.Gold, bold: true));
 
         const float step = 240f;
         var count = LevelCounts[1];
@@ -180,7 +183,7 @@ public static class ChooseMapsScene
     {
         var narrow = title.Owner.AddComponent<NarrowCanvasLayout>();
         narrow.narrowerThan = 1900f;
-        narrow.narrowOffset = new Vector2(0, -200);
+        narrow.narrowOffset = new Vector2(0, -190);
     }
 
     private static void LevelButton(SceneObject parent, int levelID, Vector2 offset, zChooseMapsController controller)

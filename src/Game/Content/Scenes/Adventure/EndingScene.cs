@@ -31,6 +31,8 @@ public static class EndingScene
         Camera(scene, FlowColors.Night);
         AdventureScenes.PlacePersistentControllers(scene);
         var canvas = Canvas(scene, "Canvas");
+        // The credits' lines are this wide: a tall window shrinks the screen to keep them whole.
+        canvas.GetComponent<Canvas>()!.MinimumSize = new Vector2(1580, 0);
         Shade(canvas, "Backdrop", FlowColors.Night);
         var ending = canvas.AddComponent<zEndingController>();
 
@@ -45,13 +47,8 @@ public static class EndingScene
             image.Owner.SetActive(false);
         }
 
-        // Narrower than the intro's, so a caption never runs under Skip.
-        var caption = Text(canvas, "Caption", "", Bottom, new Vector2(1300, 170), new Vector2(0, 18), 40, FlowColors.Bone);
+        var caption = StoryCaption(canvas);
         caption.LineSpacing = zIntroController.CaptionLineSpacing;
-        var narrow = caption.Owner.AddComponent<NarrowCanvasLayout>();
-        narrow.narrowerThan = 1580f;
-        narrow.narrowSize = new Vector2(1300, 400);
-        narrow.narrowWidthMargin = 80f;
 
         var credits = Layer(canvas, "Credits");
         Shade(credits, "Shade", FlowColors.Night);
@@ -60,7 +57,7 @@ public static class EndingScene
         Text(credits, "MadeWith", zEndingController.Credits, Centre, new Vector2(1500, 90), new Vector2(0, -90), 40, FlowColors.Soul);
         credits.SetActive(false);
 
-        LabelButton(canvas, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), ending.f_BackToMap).AsDefault();
+        LabelButton(canvas, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, FlowUi.StoryButton, new Vector2(-40, 50), ending.f_BackToMap).AsDefault();
 
         ending.pictures = pictures;
         ending.credits = credits;

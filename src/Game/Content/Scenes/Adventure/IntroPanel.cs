@@ -29,16 +29,10 @@ public static class IntroPanel
             pictures[i].SetActive(false);
         }
 
-        var caption = Text(panel, "Caption", "", Bottom, new Vector2(1500, 170), new Vector2(0, 18), 40, FlowColors.Bone);
-        // A window narrower than the caption's line (portrait) wraps it in two lines, in a box grown
-        // upwards so the lines clear the buttons; its foot stays put for the story's own raise.
-        var narrow = caption.Owner.AddComponent<NarrowCanvasLayout>();
-        narrow.narrowerThan = 1580f;
-        narrow.narrowSize = new Vector2(1500, 400);
-        narrow.narrowWidthMargin = 80f;
+        var caption = StoryCaption(panel);
 
-        LabelButton(panel, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, new Vector2(260, 90), new Vector2(-40, 50), intro.f_Skip).AsDefault();
-        var replay = LabelButton(panel, "Replay", "Replay", FlowArt.ButtonPrimary, BottomLeft, new Vector2(260, 90), new Vector2(40, 50), intro.f_Replay);
+        LabelButton(panel, "Skip", "Skip", FlowArt.ButtonSecondary, BottomRight, FlowUi.StoryButton, new Vector2(-40, 50), intro.f_Skip).AsDefault();
+        var replay = LabelButton(panel, "Replay", "Replay", FlowArt.ButtonPrimary, BottomLeft, FlowUi.StoryButton, new Vector2(40, 50), intro.f_Replay);
         replay.Owner.SetActive(false);
 
         intro.Pic01 = pictures[0];

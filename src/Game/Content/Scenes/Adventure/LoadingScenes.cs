@@ -28,6 +28,8 @@ public static class LoadingScenes
         AdventureScenes.PlacePersistentControllers(scene);
 
         var canvas = Canvas(scene, "Canvas");
+        // The title's line and the dead-end panel stay whole in a tall window.
+        canvas.GetComponent<Canvas>()!.MinimumSize = new Vector2(1280, 820);
         var loader = canvas.AddComponent<T>();
         Image(canvas, "Artwork", artwork, Centre, Vector2.Zero).Widget.Fill();
         Text(canvas, "Title", title, Bottom, new Vector2(1200, 90), new Vector2(0, 135), 56, FlowColors.Gold, bold: true);

@@ -67,8 +67,9 @@ public static class BossParts
     /// </summary>
     public static SceneObject HpBar(Scene scene, int segments = BarSegments)
     {
-        var canvas = scene.Engine.Find("BossBar") ?? Canvas(scene, "BossBar", sortingOrder: BarCanvasOrder);
-        var frame = Image(canvas, "HPBar", BarFrame, Top, new Vector2(820, 80), new Vector2(0, -185));
+        var canvas = BarCanvas(scene);
+        // Below the top bar's buttons (their foot is 195 px down), also where the canvas narrows to its minimum.
+        var frame = Image(canvas, "HPBar", BarFrame, Top, new Vector2(820, 80), new Vector2(0, -205));
         frame.RaycastTarget = false;
         var graph = SegmentGraph();
         for (var i = 0; i < segments; i++)
@@ -90,12 +91,21 @@ public static class BossParts
     /// </summary>
     public static void Hint(Scene scene, string text, float from, float until)
     {
-        var canvas = scene.Engine.Find("BossBar") ?? Canvas(scene, "BossBar", sortingOrder: BarCanvasOrder);
+        var canvas = BarCanvas(scene);
         var words = Text(canvas, "BossHint", text, Bottom, new Vector2(1000, 120), new Vector2(0, 62), 40, FlowColors.Gold, bold: true);
         words.RaycastTarget = false;
         var hint = words.Owner.AddComponent<BossHint>();
         hint.from = from;
         hint.until = until;
+    }
+
+    /// <summary>The canvas of the bar and the hints, scaled as the level HUD's so the bar stays under the timer.</summary>
+    private static SceneObject BarCanvas(Scene scene)
+    {
+        if (scene.Engine.Find("BossBar") is { } found) return found;
+        var canvas = Canvas(scene, "BossBar", sortingOrder: BarCanvasOrder);
+        canvas.GetComponent<Canvas>()!.MinimumSize = Levels.LevelHud.MinimumCanvas;
+        return canvas;
     }
 
     /// <summary>A segment: unlit until "HP_Fill" flashes it in, spent with a flash once "Lost" is set.</summary>

@@ -21,9 +21,14 @@ internal static class LevelHud
     private static readonly Vector2 PanelSize = new(1000, 700);
     public static readonly Vector2 PauseSize = new(1000, 800);
 
+    /// <summary>Lives, the timer and the buttons of the top bar need this much width side by side, the tallest
+    /// panel this much height: a tall window or a large UI scale shrinks the HUD before they run together.</summary>
+    public static readonly Vector2 MinimumCanvas = new(1440, 900);
+
     public static zUIGroupController Build(Scene scene, string title, bool hint, bool tutorial)
     {
         var canvas = Canvas(scene, "HUD", sortingOrder: 10);
+        canvas.GetComponent<Canvas>()!.MinimumSize = MinimumCanvas;
         var hud = canvas.AddComponent<zUIGroupController>();
 
         // The two touch panels fill the screen's halves under everything else.
@@ -47,7 +52,7 @@ internal static class LevelHud
         ControlsSwapped(top);
         hud.life = Text(top, "Lives", "0", TopLeft, new Vector2(160, 100), new Vector2(230, -75), 64, FlowColors.Soul, bold: true, TextAlignment.MiddleLeft);
         Glyph(top, "TimerIcon", PlayArt.IconTimer, Top, new Vector2(-150, -75));
-        hud.time = Text(top, "Time", "00 : 00", Top, new Vector2(300, 100), new Vector2(40, -75), 64, FlowColors.Bone, bold: true);
+        hud.time = Text(top, "Time", "00 : 00", Top, new Vector2(260, 100), new Vector2(40, -75), 64, FlowColors.Bone, bold: true);
         PickupSounds.Register(scene.Engine);
         var pulse = hud.time.Owner.AddComponent<TimerPulse>();
         pulse.hud = hud;
@@ -161,7 +166,7 @@ internal static class LevelHud
         return (layer, frame);
     }
 
-    private static SceneObject Body(SceneObject frame, string text, float y = -230, float fontSize = 44, float height = 200)
+    private static SceneObject Body(SceneObject frame, string text, float y = -230, float fontSize = 44, float height = 150)
     {
         var t = Text(frame, "Body", text, Top, new Vector2(820, height), new Vector2(0, y), fontSize, FlowColors.Bone);
         t.Widget.Pivot = new Vector2(0.5f, 1f);
@@ -172,7 +177,8 @@ internal static class LevelHud
     private static Button PanelButton(SceneObject frame, string name, string label, Sprite face, float x, Action onClick, float y = 150)
     {
         var b = Button(frame, name, face, Bottom, new Vector2(160), new Vector2(x, y), onClick);
-        Text(b.Owner, "Label", label, Bottom, new Vector2(260, 60), new Vector2(0, -50), 36, FlowColors.Bone, bold: true);
+        // Narrower than the 220 between the buttons of a row, so neighbouring labels keep apart.
+        Text(b.Owner, "Label", label, Bottom, new Vector2(210, 60), new Vector2(0, -50), 36, FlowColors.Bone, bold: true);
         return b;
     }
 
@@ -200,8 +206,8 @@ internal static class LevelHud
     {
         var (layer, frame) = Frame(canvas, "PanelTutorial", "How to climb", new Vector2(1200, 840));
         Body(frame, TutorialText, y: -170, fontSize: 38, height: 420);
-        Image(frame, "HintLeft", PlayArt.HintLeft, Bottom, new Vector2(170), new Vector2(-330, 160)).RaycastTarget = false;
-        Image(frame, "HintRight", PlayArt.HintRight, Bottom, new Vector2(170), new Vector2(330, 160)).RaycastTarget = false;
+        Image(frame, "HintLeft", PlayArt.HintLeft, Bottom, new Vector2(170), new Vector2(-330, 50)).RaycastTarget = false;
+        Image(frame, "HintRight", PlayArt.HintRight, Bottom, new Vector2(170), new Vector2(330, 50)).RaycastTarget = false;
         LabelButton(frame, "GotIt", "Got it", FlowArt.ButtonPrimary, Bottom, new Vector2(400, 110), new Vector2(0, 100), hud.f_TutorialPanel_TurnOff).AsDefault();
         return layer;
     }
@@ -220,11 +226,12 @@ internal static class LevelHud
     private static SceneObject BuildBossWarning(SceneObject canvas, zUIGroupController hud)
     {
         var layer = Layer(canvas, "PanelBossWarning");
-        var banner = Image(layer, "Banner", PlayArt.BossBanner, Centre, new Vector2(1400, 260), new Vector2(0, 180)).Owner;
+        // Clear of the top bar's plates, also in a window as low as 21:9.
+        var banner = Image(layer, "Banner", PlayArt.BossBanner, Centre, new Vector2(1400, 260), new Vector2(0, 120)).Owner;
         Opens(layer, banner);
         // The banner's calm box spans x 250-1150 and y 80-180 of its picture.
         Text(banner, "Words", "A guardian waits below", Top, new Vector2(880, 100), new Vector2(0, -80), 56, FlowColors.Gold, bold: true);
-        LabelButton(layer, "Ready", "Ready", FlowArt.ButtonPrimary, Centre, new Vector2(400, 110), new Vector2(0, -40), hud.f_BossWarning_Ready).AsDefault();
+        LabelButton(layer, "Ready", "Ready", FlowArt.ButtonPrimary, Centre, new Vector2(400, 110), new Vector2(0, -80), hud.f_BossWarning_Ready).AsDefault();
         return layer;
     }
 
@@ -237,11 +244,11 @@ internal static class LevelHud
             var big = Image(frame, $"Star_{i}", PlayArt.StarEmpty, Top, new Vector2(150), new Vector2((i - 1) * 170, -225 + (i == 1 ? 15 : 0)));
             big.RaycastTarget = false;
             hud.Stars[i] = big;
-            var small = Image(frame, $"SmallStar_{i}", PlayArt.StarEmpty, Top, new Vector2(60), new Vector2(-250 + i * 66, -345));
+            var small = Image(frame, $"SmallStar_{i}", PlayArt.StarEmpty, Top, new Vector2(44), new Vector2(-250 + i * 50, -378));
             small.RaycastTarget = false;
             hud.Stars[i + 3] = small;
         }
-        var summary = Text(frame, "Summary", "", Top, new Vector2(460, 60), new Vector2(150, -345), 38, FlowColors.Bone, bold: true, TextAlignment.MiddleLeft);
+        var summary = Text(frame, "Summary", "", Top, new Vector2(460, 44), new Vector2(150, -378), 38, FlowColors.Bone, bold: true, TextAlignment.MiddleLeft);
         hud.winSummary = summary;
         hud.btn_NextLevel = WinButtons(frame, hud, "Next", "Next", hud.f_NextLevel);
         return layer;
@@ -250,7 +257,7 @@ internal static class LevelHud
     private static SceneObject BuildCircleWin(SceneObject canvas, zUIGroupController hud)
     {
         var (layer, frame) = Frame(canvas, "PanelWinToNextCircle", "The circle is behind you");
-        Body(frame, "A deeper circle of the underworld opens below.", y: -230);
+        Body(frame, "A deeper circle of the underworld opens below.", y: -230, height: 190);
         hud.btn_NextCircle = WinButtons(frame, hud, "NextCircle", "Next circle", hud.f_NextCircle);
         return layer;
     }

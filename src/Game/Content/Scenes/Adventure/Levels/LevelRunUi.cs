@@ -30,7 +30,7 @@ internal static class LevelRunUi
 
         if (hud.panel_Win?.Transform.Find("Frame")?.Owner is { } frame)
         {
-            var best = Text(frame, "NewBest", "New best!", Top, new Vector2(240, 60), new Vector2(350, -200), 44, NewBestGold, bold: true);
+            var best = Text(frame, "NewBest", "New best!", Top, new Vector2(240, 60), new Vector2(375, -200), 44, NewBestGold, bold: true);
             track.newBest = best.Owner;
             track.watchButton = LabelButton(frame, "WatchBest", "Watch best run", FlowArt.ButtonSecondary, Bottom, new Vector2(420, 90), new Vector2(0, -60), track.f_WatchBest).Owner;
             track.assistMark = Text(frame, "AssistMark", "assist", TopRight, new Vector2(160, 44), new Vector2(-110, -70), 32, FlowColors.Bone).Owner;
