@@ -1,10 +1,11 @@
 using Ashenreach.Game.Adventure.Player.Levels;
 using Ashenreach.LevelTool;
 
-// dotnet run --project tools/Levels -- find C_L [C_L ...] | find all | levels [--pictures DIR]
+// dotnet run --project tools/Levels -- find C_L [C_L ...] | find all | trail C_L... | trail all | levels [--pictures DIR]
 if (args.Length == 0)
 {
     Console.WriteLine("usage: find C_L... | find all [--out DIR]   (writes src/Game/Content/Runs/C_L.run, or DIR/C_L.run)");
+    Console.WriteLine("       trail C_L... | trail all   (writes src/Game/Content/Runs/C_L.trail, the soul's path along the shipped run)");
     Console.WriteLine("       levels [--pictures DIR]   (the level sheet; pictures default to docs/levels)");
     return 2;
 }
@@ -36,7 +37,14 @@ switch (args[0])
             var layout = LevelFile.Load(LevelFile.PathOf(level));
             File.WriteAllText(path, run.Write($"{level} ({layout.Title}): a winning run, {run.Seconds():F1} s, found by tools/Levels"));
             Console.WriteLine($"{level}: wrote {Path.GetRelativePath(root, path)} ({run.Changes.Count} changes, {run.Seconds():F1} s)");
+            if (folder == Path.Combine(root, "src", "Game", "Content", "Runs") && !Trails.Write(root, level)) failed++;
         }
+        return failed == 0 ? 0 : 1;
+    }
+    case "trail":
+    {
+        var levels = args.Skip(1).SelectMany(a => a == "all" ? Ashenreach.Game.Content.Scenes.Adventure.Levels.LevelScenes.Names : [a]).ToList();
+        var failed = levels.Count(level => !Trails.Write(root, level));
         return failed == 0 ? 0 : 1;
     }
     case "levels":
@@ -63,6 +71,37 @@ switch (args[0])
     default:
         Console.WriteLine($"unknown command '{args[0]}'");
         return 2;
+}
+
+internal static class Trails
+{
+    /// <summary>
+    /// Writes the trail of a level's shipped run next to it in the source tree, stamped with the run and
+    /// layout it was played from (the source tree's, copied over this tool's own).
+    /// </summary>
+    public static bool Write(string root, string level)
+    {
+        var source = Path.Combine(root, "src", "Game", "Content", "Runs", level + ".run");
+        if (!File.Exists(source))
+        {
+            Console.WriteLine($"{level}: no shipped run");
+            return false;
+        }
+        // The level plays, and the stamp is taken, from the source tree's run and layout.
+        File.Copy(source, RecordedRun.PathOf(level), overwrite: true);
+        var layout = Path.Combine(root, "src", "Game", "Content", "Levels", level + ".txt");
+        if (File.Exists(layout)) File.Copy(layout, LevelFile.PathOf(level), overwrite: true);
+        var run = RecordedRun.Load(source);
+        if (Ashenreach.Game.Scenarios.LevelRunPlay.TrailOf(level, run) is not { } trail)
+        {
+            Console.WriteLine($"{level}: the run does not win its level; no trail written");
+            return false;
+        }
+        var path = Path.Combine(root, "src", "Game", "Content", "Runs", level + RunTrail.Extension);
+        File.WriteAllText(path, RunTrail.WriteShipped(trail.Points, trail.Stamp ?? ""));
+        Console.WriteLine($"{level}: wrote {Path.GetRelativePath(root, path)} ({trail.Points.Count} steps)");
+        return true;
+    }
 }
 
 internal static class Repository

@@ -122,4 +122,15 @@ public sealed class LevelRunPlay
         }
         return (RunOutcome.OutOfFrames, play.Frame, play);
     }
+
+    /// <summary>
+    /// Where the soul is before each physics step when <paramref name="run"/> wins its level, as a trail
+    /// stamped with the level's shipped run and layout; null when the run does not win.
+    /// </summary>
+    public static (IReadOnlyList<System.Numerics.Vector2> Points, string? Stamp)? TrailOf(string level, RecordedRun run)
+    {
+        var (outcome, _, play) = Replay(level, run);
+        if (outcome != RunOutcome.Won || play is null || Singleton.Live(RunTrack.instance, play.Engine) is not { } track) return null;
+        return (track.Trail.ToArray(), RunTrail.StampOf(level));
+    }
 }

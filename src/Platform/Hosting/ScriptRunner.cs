@@ -61,8 +61,19 @@ public sealed class ScriptRunner
                     if (up is { } p) Report(loop, e.Finger, p, false);
                     break;
                 }
-                case ScriptAction.Click when loop.CoveringOverlay is not null:
-                    Fault(e, $"an ad covers the screen at frame {frame}; the click on '{e.Text}' is not made");
+                case ScriptAction.Click when loop.CoveringOverlay is { } ad:
+                    // "click Close" presses an ad's close button wherever the window's shape puts it.
+                    if (e.Text == AdOverlay.CloseText && ad.CloseVisible)
+                    {
+                        var r = AdOverlay.ToScreen(AdOverlay.CloseButtonRect, screenWidth, screenHeight);
+                        var close = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+                        Report(loop, 0, close, true);
+                        _clickReleases.Add((frame + 1, close));
+                    }
+                    else Fault(e, $"an ad covers the screen at frame {frame}; the click on '{e.Text}' is not made");
+                    break;
+                case ScriptAction.Click when e.Text == AdOverlay.CloseText && WidgetCentre(engine, e.Text, screenWidth, screenHeight) is null:
+                    Fault(e, $"no ad's close button is showing at frame {frame}");
                     break;
                 case ScriptAction.Click:
                     if (WidgetCentre(engine, e.Text, screenWidth, screenHeight) is { } centre)

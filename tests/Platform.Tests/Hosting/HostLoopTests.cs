@@ -82,6 +82,25 @@ public class HostLoopTests
     }
 
     [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void A_scripts_click_on_Close_presses_the_ads_close_button_at_any_window_shape(int width, int height)
+    {
+        var host = new TestHost(screenWidth: width, screenHeight: height);
+        var ad = new AdOverlay();
+        host.Engine.Services.Set(ad);
+        host.BuildScene(_ => { });
+        host.Step();
+        AdOutcome? ended = null;
+        ad.Show(Card, o => ended = o);
+        host.Play(InputScript.Parse("close.script", $"@{host.Loop.Frame + 10} click Close\n@+70 click Close\n@+3 quit", 60));
+        Assert.Equal(AdOutcome.Closed, ended);
+        // The first click came before the close button: said, and no press made.
+        Assert.Single(host.Log.Lines, l => l.Contains("the click on 'Close' is not made"));
+    }
+
+    [Theory]
     [InlineData(Driver.TestHost)]
     [InlineData(Driver.Script)]
     public void Escape_is_the_ads_back_key_and_the_game_never_hears_it(Driver driver)

@@ -96,6 +96,16 @@ public sealed class zChooseMapsController : Behaviour
         Scenes.Load(SceneNames.Loading02);
     }
 
+    /// <summary>Plays the player's best run of a level of the open circle back, through the loading scene as a tap on the level does.</summary>
+    public void f_WatchBest(int idLevel)
+    {
+        if (Map(Engine) is not { } map || Engine.Services.Get<Player.Levels.BestRuns>() is not { } store) return;
+        if (!File.Exists(store.BestPath(map.IDCircleChoose, idLevel))) return;
+        map.IDLevelChoose = idLevel;
+        store.WatchNext = (Player.Levels.BestRuns.NameOf(map.IDCircleChoose, idLevel), 1f);
+        Scenes.Load(SceneNames.Loading02);
+    }
+
     public void f_ReplayIntro() => Intro?.SetActive(true);
 
     /// <summary>Erases everything the game saved: progress, records, crystals, purchases, ad and privacy choices.</summary>

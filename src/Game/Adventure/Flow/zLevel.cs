@@ -17,6 +17,8 @@ public sealed class zLevel : Behaviour
     public Image[] spriteStar = Array.Empty<Image>();
     /// <summary>The button's number; the locked face carries its own padlock instead.</summary>
     public SceneObject? numberLabel;
+    /// <summary>The small button on the level's button that plays the player's best run back; shown on open levels that have one.</summary>
+    public SceneObject? watchBest;
 
     protected override void OnEnable()
     {
@@ -45,6 +47,7 @@ public sealed class zLevel : Behaviour
         }
         if (Owner.GetComponent<Button>() is { } button) button.Interactable = open;
         numberLabel?.SetActive(open);
+        watchBest?.SetActive(open && Engine.Services.Get<Player.Levels.BestRuns>() is { } store && File.Exists(store.BestPath(circleID, levelID)));
     }
 
     public static bool IsBossFace(int circle, int level) => circle >= 1 && Array.IndexOf(BossLevels, level) >= 0;

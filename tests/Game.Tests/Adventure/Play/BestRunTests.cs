@@ -90,6 +90,30 @@ public sealed class BestRunTests : IDisposable
         Assert.True(Track(play).watchButton!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_maps_level_button_offers_the_best_run_and_plays_it_to_the_win_panel()
+    {
+        Play("0_0", Shipped("0_0"));
+        var host = new Ashenreach.Testing.TestHost(Ashenreach.Game.Content.Scenes.GameScenes.BuildCatalogue());
+        GameSetup.Configure(host.Engine);
+        host.Engine.Services.Set(_store);
+        var keys = host.Engine.SavedKeys;
+        host.Load(Ashenreach.Game.Shell.SceneNames.ChooseMaps);
+        host.Step();
+        keys.WriteInt("C0_Map_Unlock", 2);
+        var maps = Singleton.Live(zChooseMapsController.instance, host.Engine)!;
+        maps.Intro?.SetActive(false);
+        maps.f_LoadCircle(0);
+        host.StepSeconds(2);
+        SceneObject Watch(int level) => host.Engine.Find($"Level_{level}")!.Transform.Find("WatchBest")!.Owner;
+        Assert.True(Watch(0).ActiveSelf, "level 0 has a best run");
+        Assert.False(Watch(1).ActiveSelf, "level 1 has none");
+
+        Watch(0).GetComponent<Button>()!.Click();
+        Assert.True(host.StepUntil(() => Singleton.Live(RunTrack.instance, host.Engine) is { Watching: not null }, 5), "the level opens to play the best back");
+        Assert.True(host.StepUntil(() => Singleton.Live(zUIGroupController.instance, host.Engine)?.panel_Win is { ActiveSelf: true }, 40), "the replay reaches the win panel");
+    }
+
     [Theory]
     [InlineData("1 both\n5 sideways\nwin 9\n", "runs/0_0.best:2: ")]
     [InlineData("garbage", "runs/0_0.best:1: ")]
@@ -293,5 +317,72 @@ public sealed class RestartKeyTests
         Assert.DoesNotContain(first!, loads);
         Assert.Single(loads);
         Assert.NotEqual(risen, play.Player!.Transform.Position);
+    }
+
+    public static TheoryData<Vector2?, int> WayStarts => new()
+    {
+        // where the checkpoint is, the step the way starts from along (0,0) (1,0) (2,0) (3,0) (3,3)
+        { null, 0 },
+        { new Vector2(2.4f, 0.5f), 2 },     // the first point within reach
+        { new Vector2(3f, 10f), 4 },        // none within reach: the nearest
+    };
+
+    [Theory]
+    [MemberData(nameof(WayStarts))]
+    public void The_way_starts_where_the_shipped_run_first_passes_the_checkpoint(Vector2? checkpoint, int step)
+    {
+        Vector2[] trail = [new(0, 0), new(1, 0), new(2, 0), new(3, 0), new(3, 3)];
+        Assert.Equal(step, RunTrail.StepFrom(trail, checkpoint, 1f));
+    }
+
+    [Fact]
+    public void After_three_deaths_the_shipped_runs_soul_shows_the_way_from_the_checkpoint_for_a_few_seconds()
+    {
+        const string level = "1_2";
+        var play = LevelRunPlay.Open(level)!;
+        play.Step();
+        var track = Singleton.Live(RunTrack.instance, play.Engine)!;
+        zUIGroupController Hud(LevelRunPlay p) => Singleton.Live(zUIGroupController.instance, p.Engine)!;
+        var player = play.Player!;
+        var trail = RunTrail.LoadShipped(level, play.Engine.Log);
+        Assert.True(trail is { Count: > 100 }, $"the shipped trail of {level} is missing or stale: {string.Join(" | ", ((MemoryDebugLog)play.Engine.Log).Lines)}");
+        // A checkpoint the shipped run passes, taken as the one the soul revives at.
+        var checkpoint = play.Engine.FindAllWithTag(Ashenreach.Game.Shell.Tags.CheckPoint)
+            .First(c => Vector2.Distance(trail[RunTrail.StepFrom(trail, c.Transform.Position.XY(), RunTrack.CheckpointReach)], c.Transform.Position.XY()) <= RunTrack.CheckpointReach);
+        player.checkPoint = checkpoint.Transform;
+
+        var enemy = play.Engine.CreateObject("TestEnemy");
+        enemy.Tag = Ashenreach.Game.Shell.Tags.Enemy;
+        enemy.Transform.Position = new Vector3(-100f, -100f, 0f);
+        var hazard = enemy.AddComponent<BoxCollider>();
+        hazard.IsTrigger = true;
+        for (var death = 1; death <= RunTrack.DeathsBeforeTheWay; death++)
+        {
+            Assert.False(track.showWayButton!.ActiveSelf, $"offered before death {death}");
+            player.Touch(hazard);
+            for (var i = 0; i < 120 && !Hud(play).panel_Revival!.ActiveSelf; i++) play.Step();
+            Hud(play).f_Revival_Yes();
+            play.Step();
+        }
+        Assert.True(track.showWayButton!.ActiveSelf);
+
+        track.f_ShowTheWay();
+        var start = track.WayStartStep;
+        Assert.True(Vector2.Distance(trail[start], checkpoint.Transform.Position.XY()) <= RunTrack.CheckpointReach);
+        Assert.True(track.wayGhost!.ActiveSelf);
+        Assert.False(track.showWayButton.ActiveSelf);
+        Assert.Empty(track.wayGhost.GetComponentsInChildren<Collider>());
+        Assert.Null(track.wayGhost.GetComponent<RigidBody>());
+
+        // It walks the shipped run step by step with the game, then goes and the button is back.
+        var steps = track.Steps;
+        for (var i = 0; i < 120; i++) play.Step();
+        var walked = track.Steps - steps;
+        Assert.Equal(trail[start + walked], track.wayGhost.Transform.Position.XY());
+        for (var i = 0; i < (RunTrack.WaySeconds + 0.5f) * 60; i++) play.Step();
+        Assert.False(track.wayGhost.ActiveSelf);
+        Assert.False(track.ShowingTheWay);
+        Assert.True(track.showWayButton.ActiveSelf);
+        Assert.False(track.Assisted, "showing the way is no assist");
     }
 }

@@ -26,6 +26,14 @@ public sealed class RecordedRunTests
         var (outcome, frames, play) = LevelRunPlay.Replay(level, run);
         var where = play?.Player is { } p ? $"({p.Transform.Position.X:F2}, {p.Transform.Position.Y:F2})" : "nowhere";
         Assert.True(outcome == RunOutcome.Won, $"{level}: the run {outcome} at frame {frames} of {run.WinFrame}, the soul at {where}");
+
+        // The trail shipped with the run ("show me the way") is where the soul went in this replay.
+        var shipped = RunTrail.LoadShipped(level, new Ashenreach.Platform.MemoryDebugLog());
+        if (shipped is null) return;
+        var trail = Ashenreach.Platform.Singleton.Live(RunTrack.instance, play!.Engine)!.Trail;
+        for (var i = 0; i < trail.Count; i += RunTrail.ShippedEvery)
+            Assert.True(i < shipped.Count && System.Numerics.Vector2.Distance(shipped[i], trail[i]) < 2e-3f,
+                $"{level}: the shipped trail leaves the run at step {i + 1}; write it again with 'dotnet run -c Release --project tools/Levels -- trail {level}'");
     }
 
     [Fact]

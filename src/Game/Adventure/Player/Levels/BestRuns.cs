@@ -16,7 +16,7 @@ public sealed class BestRuns
 {
     public const string FolderName = "runs";
     public const string BestExtension = ".best";
-    public const string TrailExtension = ".trail";
+    public const string TrailExtension = RunTrail.Extension;
     /// <summary>Saved key that turns the ghost off (1) or on (absent or 0).</summary>
     public const string GhostsOffKey = "Ghosts_Off";
 
@@ -54,39 +54,7 @@ public sealed class BestRuns
     public IReadOnlyList<Vector2>? LoadTrail(int circle, int level, IDebugLog log)
     {
         var path = TrailPath(circle, level);
-        if (!File.Exists(path)) return null;
-        var name = FolderName + "/" + Path.GetFileName(path);
-        try
-        {
-            if (new FileInfo(path).Length > RecordedRun.MaxFileBytes * 8)
-            {
-                log.Write($"{name}:1: the file is too large for a trail; the ghost is not shown");
-                return null;
-            }
-            var points = new List<Vector2>();
-            var n = 0;
-            foreach (var line in File.ReadLines(path))
-            {
-                n++;
-                if (line.Length == 0) continue;
-                var words = line.Split(' ');
-                if (words.Length != 2
-                    || !float.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                    || !float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-                    || !float.IsFinite(x) || !float.IsFinite(y))
-                {
-                    log.Write($"{name}:{n}: a line is 'X Y', not '{(line.Length > 40 ? line[..40] + "..." : line)}'; the ghost is not shown");
-                    return null;
-                }
-                points.Add(new Vector2(x, y));
-            }
-            return points;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"{name}:1: cannot read the trail ({ex.GetType().Name}); the ghost is not shown");
-            return null;
-        }
+        return RunTrail.Read(path, FolderName + "/" + Path.GetFileName(path), log);
     }
 
     /// <summary>
@@ -102,11 +70,8 @@ public sealed class BestRuns
         try
         {
             Directory.CreateDirectory(Folder);
-            var points = new StringBuilder(trail.Count * 16);
-            foreach (var p in trail)
-                points.Append(p.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ').Append(p.Y.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
             // The trail first: a best without its trail only loses the ghost, never the run.
-            AtomicFile.Write(TrailPath(circle, level), Encoding.UTF8.GetBytes(points.ToString()));
+            AtomicFile.Write(TrailPath(circle, level), Encoding.UTF8.GetBytes(RunTrail.Write(trail)));
             var heading = $"{NameOf(circle, level)}: best run, {run.Seconds().ToString("F2", CultureInfo.InvariantCulture)} s";
             AtomicFile.Write(BestPath(circle, level), Encoding.UTF8.GetBytes(run.Write(heading)));
             return true;

@@ -33,7 +33,17 @@ public sealed class RunTrack : Behaviour
     public SceneObject? assistPanel;
     public Text? assistSpeedLabel, assistLivesLabel, assistPoisonLabel, ghostLabel;
 
+    /// <summary>The HUD's small "Show me the way" button, offered after <see cref="DeathsBeforeTheWay"/> deaths in one attempt.</summary>
+    public SceneObject? showWayButton;
+    /// <summary>The soul of the level's shipped run, shown for a few seconds from the checkpoint; no body, no collider.</summary>
+    public SceneObject? wayGhost;
+
     public const float GhostAlpha = 0.4f;
+    public const int DeathsBeforeTheWay = 3;
+    /// <summary>How long the way is shown, in seconds of game time.</summary>
+    public const float WaySeconds = 5f;
+    /// <summary>How near the shipped run's soul must come to the checkpoint to count as passing it.</summary>
+    public const float CheckpointReach = 1.5f;
 
     // Room for five minutes of steps from the start (about 180 KB), so a run's recording does not double
     // its lists in the middle of play; a longer attempt still grows them.
@@ -60,6 +70,14 @@ public sealed class RunTrack : Behaviour
     public IReadOnlyList<Vector2>? BestTrail => _bestTrail;
     public RecordedRun? Best => _best;
     public int Steps => _stepCount;
+
+    private IReadOnlyList<Vector2>? _wayTrail;
+    private bool _wayLoaded;
+    private int _wayStep = -1, _wayEnd;
+    /// <summary>The way is being shown now.</summary>
+    public bool ShowingTheWay => _wayStep >= 0;
+    /// <summary>The step of the shipped run the way started from at the last press.</summary>
+    public int WayStartStep { get; private set; } = -1;
 
     // The level's first frame carries two frames of game time into the fixed steps (the opening frame's and
     // its own), so step n runs in frame ceil(1.2 n) - 2 and plays with the panels held at the end of the frame before.
@@ -106,6 +124,8 @@ public sealed class RunTrack : Behaviour
         if (Hud is { } h) h.playSpeed = assist.Speed;
         if (Time.TimeScale > 0f) Time.TimeScale = assist.Speed;
         replaySign?.SetActive(false);
+        showWayButton?.SetActive(false);
+        wayGhost?.SetActive(false);
         if (_store is null || _circle < 0) { watchButton?.SetActive(false); return; }
         _best = _store.Load(_circle, _level, Log);
         if (_store.WatchNext is { } watch && watch.Scene == Scenes.ActiveSceneName)
@@ -142,6 +162,66 @@ public sealed class RunTrack : Behaviour
         var p = player.Transform.Position;
         _trail.Add(new Vector2(p.X, p.Y));
         ShowGhost(n);
+        StepTheWay();
+    }
+
+    /// <summary>Recorded positions of this attempt, one before each physics step since the start or the last revival.</summary>
+    public IReadOnlyList<Vector2> Trail => _trail;
+
+    // ---- show me the way ----------------------------------------------------------------------------
+
+    /// <summary>The shipped run's trail of this level, read on first need; null when there is none fit to use.</summary>
+    public IReadOnlyList<Vector2>? WayTrail
+    {
+        get
+        {
+            if (_wayLoaded) return _wayTrail;
+            _wayLoaded = true;
+            var level = Scenes.ActiveSceneName;
+            if (LevelOfScene(level) is not null) _wayTrail = RunTrail.LoadShipped(level, Log);
+            return _wayTrail;
+        }
+    }
+
+    /// <summary>
+    /// Shows the shipped run's soul for a few seconds from the checkpoint the player revives at (the level's
+    /// start before any): it joins that run where it first passes the checkpoint. It steers nothing and
+    /// touches nothing, and a run that used it keeps its records as any other.
+    /// </summary>
+    public void f_ShowTheWay()
+    {
+        if (Watching is not null || _done || WayTrail is not { Count: > 0 } trail) return;
+        Vector2? at = _player is { } player && player.checkPoint.IsAlive() ? player.checkPoint.Position.XY() : null;
+        _wayStep = RunTrail.StepFrom(trail, at, CheckpointReach);
+        WayStartStep = _wayStep;
+        _wayEnd = _wayStep + (int)MathF.Round(WaySeconds / Clock.DefaultFixedStep);
+        StepTheWay();
+        showWayButton?.SetActive(false);
+    }
+
+    private void StepTheWay()
+    {
+        if (_wayStep < 0) return;
+        var trail = _wayTrail;
+        if (trail is null || _wayStep >= _wayEnd || _wayStep >= trail.Count || _done)
+        {
+            _wayStep = -1;
+            wayGhost?.SetActive(false);
+            return;
+        }
+        var at = trail[_wayStep++];
+        if (wayGhost.IsAlive())
+        {
+            wayGhost.Transform.Position = new Vector3(at.X, at.Y, wayGhost.Transform.Position.Z);
+            if (!wayGhost.ActiveSelf) wayGhost.SetActive(true);
+        }
+    }
+
+    private void OfferTheWay(zPlayer player)
+    {
+        if (showWayButton is null) return;
+        var offer = Watching is null && !_done && !ShowingTheWay && player.deathCount >= DeathsBeforeTheWay && WayTrail is { Count: > 0 };
+        if (showWayButton.ActiveSelf != offer) showWayButton.SetActive(offer);
     }
 
     private void ShowGhost(int step)
@@ -190,12 +270,15 @@ public sealed class RunTrack : Behaviour
         }
         _wasDead = player.isDead;
         if (player.isWin && !_done) Finish();
+        OfferTheWay(player);
     }
 
     private void Finish()
     {
         _done = true;
         if (ghost.IsAlive()) ghost.SetActive(false);
+        _wayStep = -1;
+        wayGhost?.SetActive(false);
         replaySign?.SetActive(false);
         if (Assisted && Watching is null) assistMark?.SetActive(true);
         // Without the poison's swap the soul would not steer the same in a replay.

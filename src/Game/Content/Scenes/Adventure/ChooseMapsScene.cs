@@ -196,6 +196,10 @@ public static class ChooseMapsScene
         stars.RaycastTarget = false;
         var number = Text(button.Owner, "Number", (levelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(110, 110), Vector2.Zero, 72, FlowColors.Bone, bold: true);
         button.Owner.GetComponent<zLevel>()!.numberLabel = number.Owner;
+        // After the stars and the number: "Watch best run", small on the button's upper right corner.
+        var watch = IconButton(button.Owner, "WatchBest", FlowArt.IconWatch, TopRight, new Vector2(-6, -6), () => controller.f_WatchBest(levelID), size: 84);
+        button.Owner.GetComponent<zLevel>()!.watchBest = watch.Owner;
+        watch.Owner.SetActive(false);
     }
 
     private static SceneObject BuildResetConfirmation(SceneObject canvas, zChooseMapsController controller)

@@ -29,6 +29,8 @@ internal static class FlowArt
     public static readonly Sprite IconReplay = Ui("adventure/map/icon_replay_intro", 128, 128);
     public static readonly Sprite IconLeaderboards = Ui("adventure/map/icon_leaderboard", 128, 128);
     public static readonly Sprite IconReset = Ui("adventure/map/icon_reset", 128, 128);
+    /// <summary>"Watch best run" on a level's button: the play sign of the time controls.</summary>
+    public static readonly Sprite IconWatch = Ui("sandbox/hud/icon_time_play", 128, 128);
 
     public static readonly Sprite[] IntroPictures =
     {

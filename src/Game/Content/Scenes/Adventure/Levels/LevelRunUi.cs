@@ -9,11 +9,14 @@ namespace Ashenreach.Game.Content.Scenes.Adventure.Levels;
 
 /// <summary>
 /// What a level shows of the player's best run: the translucent ghost soul, the win panel's "New best" and
-/// "Watch best run", and the sign at the foot of the screen while a stored run plays back.
+/// "Watch best run", the sign at the foot of the screen while a stored run plays back, and the "Show me the
+/// way" button with the shipped run's soul it shows.
 /// </summary>
 internal static class LevelRunUi
 {
     public static readonly Color NewBestGold = Color.FromHex("#ffd75a");
+    /// <summary>The shipped run's soul when it shows the way: warmer than the player's own ghost.</summary>
+    public static readonly Color WayGold = Color.FromHex("#ffc26b");
 
     public static RunTrack Build(Scene scene, zUIGroupController hud)
     {
@@ -27,6 +30,14 @@ internal static class LevelRunUi
         look.SortingLayer = LevelWorld.PlayerLayer;
         look.SortingOrder = -1;
         track.ghost = ghost;
+
+        var way = scene.CreateObject("WayGhost");
+        var wayLook = way.AddComponent<SpriteRenderer>();
+        wayLook.Sprite = PlayArt.Soul;
+        wayLook.Color = WayGold.WithAlpha(0.55f);
+        wayLook.SortingLayer = LevelWorld.PlayerLayer;
+        wayLook.SortingOrder = -2;
+        track.wayGhost = way;
 
         if (hud.panel_Win?.Transform.Find("Frame")?.Owner is { } frame)
         {
@@ -46,6 +57,8 @@ internal static class LevelRunUi
             words.RaycastTarget = false;
             var speed = LabelButton(sign, "Speed", "1x", FlowArt.ButtonSecondary, Bottom, new Vector2(160, 80), new Vector2(640, 60), track.f_ToggleWatchSpeed);
             track.replaySign = sign;
+            // Under the top bar at the right, small and out of the way of the panels' thumbs.
+            track.showWayButton = LabelButton(canvas, "ShowWay", "Show me the way", FlowArt.ButtonSecondary, TopRight, new Vector2(380, 84), new Vector2(-220, -205), track.f_ShowTheWay).Owner;
             track.replaySpeed = speed.Owner.Transform.Find("Label")?.Owner.GetComponent<Text>();
             BuildAssist(canvas, track);
         }
