@@ -7,10 +7,16 @@ public sealed partial class Camera
     /// <summary>Screen pixels per world unit at this window height.</summary>
     public float PixelsPerUnit(int screenHeight) => Math.Max(1, screenHeight) / (2f * OrthographicSize);
 
-    /// <summary>The world box the camera sees (ignoring its rotation), for culling.</summary>
+    /// <summary>
+    /// World units the picture is drawn off the camera's place (a shake): drawing only, so what a finger points
+    /// at, and everything placed through <see cref="WorldToScreen(Vector2, int, int)"/>, stays where it is.
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>The world box the camera draws (ignoring its rotation), for culling.</summary>
     public (Vector2 Min, Vector2 Max) WorldViewBounds(int screenWidth, int screenHeight)
     {
-        var c = Transform.Position;
+        var c = Transform.Position + new Vector3(DrawOffset, 0f);
         var half = new Vector2(HalfWidth(screenWidth, screenHeight), HalfHeight);
         var centre = new Vector2(c.X, c.Y);
         return (centre - half, centre + half);
@@ -20,7 +26,7 @@ public sealed partial class Camera
     public Matrix3x2 WorldToScreenMatrix(int screenWidth, int screenHeight)
     {
         var ppu = PixelsPerUnit(screenHeight);
-        var c = Transform.Position;
+        var c = Transform.Position + new Vector3(DrawOffset, 0f);
         return Matrix3x2.CreateTranslation(-c.X, -c.Y)
                * Matrix3x2.CreateRotation(-Transform.Rotation * MathUtil.Deg2Rad)
                * Matrix3x2.CreateScale(ppu)

@@ -195,7 +195,7 @@ public static class ArsenalTemplates
         r.SortingOrder = PropTemplates.PropOrder;
         root.AddComponent<RigidBody>().Mass = mass;
         root.AddComponent<MoveScript>();
-        root.AddComponent<ObjectsScript>();
+        FrostLooks.AddTo(root, root.AddComponent<ObjectsScript>());
     }
 
     private static void AddBox(SceneObject root, Vector2 size, Vector2 offset, float friction)

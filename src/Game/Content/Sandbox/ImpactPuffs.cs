@@ -19,6 +19,8 @@ public sealed class ImpactPuffs : Behaviour
     public const float MinSpeed = 7f, FullSpeed = 22f;
     public const int PoolSize = 10;
     public const int MaxPerFrame = 3;
+    /// <summary>The share of a full landing above which the camera shakes.</summary>
+    public const float KickFrom = 0.55f;
 
     /// <summary>A dull low knock with grit: a body meeting the ground.</summary>
     public static readonly SoundRecipe Thud = new()
@@ -90,6 +92,8 @@ public sealed class ImpactPuffs : Behaviour
         e.SpeedMax = e.Speed * 1.8f;
         e.Play();
         Engine.Audio().PlayClipAtPoint(_thud, e.Transform.Position, 0.35f + 0.65f * k);
+        // Only the hardest landings shake the view, and only a little.
+        if (k > KickFrom) Singleton.Live(CameraKick.instance, Engine)?.Kick((k - KickFrom) / (1f - KickFrom) * 0.6f);
         return true;
     }
 }

@@ -41,6 +41,8 @@ public static partial class Map1Scene
         MapScenery.AddTrees(scene);
         MapGround.Add(scene);
         scene.CreateObject("Impact Puffs").AddComponent<ImpactPuffs>();
+        scene.CreateObject("Fling Trails").AddComponent<FlingTrails>();
+        camera.AddComponent<CameraKick>().view = camera.GetComponent<Camera>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.Tag = Tags.UICanvas;
@@ -49,6 +51,7 @@ public static partial class Map1Scene
         var bounds = canvas.AddComponent<MapBoundsScript>();
         (bounds.minX, bounds.maxX, bounds.groundY) = (GroundMinX, GroundMaxX, GroundY);
         AddHud(scene, canvas, data);
+        AddSelectionPointer(canvas, data);
 
         var placeStartingRagdolls = true;
         AddPalettes(scene, canvas, data, ref placeStartingRagdolls);
@@ -59,6 +62,22 @@ public static partial class Map1Scene
     /// <summary>A ragdoll standing on the flat ground at <paramref name="x"/>.</summary>
     public static SceneObject PlaceRagdoll(Engine engine, ragdollStates form, float x) =>
         engine.Instantiate(RagdollTemplate.For(form), new Vector3(x, GroundY + RagdollTemplate.RootHeight, 0f));
+
+    public static readonly Sprite OffscreenArrow = new("sandbox/hud/offscreen_arrow", new Vector2(1f, 1f));
+
+    /// <summary>The arrow at the screen's edge towards a selection out of view.</summary>
+    private static void AddSelectionPointer(SceneObject canvas, TemporaryDataScript data)
+    {
+        var o = canvas.CreateChild("Selection Pointer");
+        o.AddComponent<Widget>().At(new Vector2(0.5f, 0.5f), new Vector2(110, 110));
+        var image = o.AddComponent<Image>();
+        image.Sprite = OffscreenArrow;
+        image.RaycastTarget = false;
+        var pointer = canvas.AddComponent<SelectionPointer>();
+        pointer.data = data;
+        pointer.arrow = image;
+        pointer.canvas = canvas.GetComponent<Canvas>();
+    }
 
     private static SceneObject AddCamera(Scene scene)
     {

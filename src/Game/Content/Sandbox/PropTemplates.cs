@@ -112,7 +112,7 @@ public static class PropTemplates
         var body = root.AddComponent<RigidBody>();
         body.Mass = mass;
         root.AddComponent<MoveScript>();
-        root.AddComponent<ObjectsScript>();
+        FrostLooks.AddTo(root, root.AddComponent<ObjectsScript>());
         return body;
     }
 

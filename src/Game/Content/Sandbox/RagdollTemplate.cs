@@ -161,6 +161,8 @@ public static class RagdollTemplate
         ragdoll.ragdollParts = parts;
 
         FrostLooks.AddTo(root, stand);
+        root.AddComponent<WalkSway>().stand = stand;
+        parts[0].AddComponent<FlingTrail>();
 
         stand.ragdollScript = ragdoll;
         stand.ragdollFacingRight = true;

@@ -169,7 +169,7 @@ public static class WeaponTemplates
         solid.Offset = box.Centre;
         solid.Friction = 0.6f;
         root.AddComponent<MoveScript>();
-        root.AddComponent<ObjectsScript>();
+        FrostLooks.AddTo(root, root.AddComponent<ObjectsScript>());
 
         // On the root too, so a finger pressing there takes the weapon and its touches reach the weapon.
         var trigger = root.AddComponent<CircleCollider>();

@@ -1,10 +1,12 @@
+using Ashenreach.Game.Sandbox.Props;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Ragdoll;
 
 /// <summary>
-/// What shows that a ragdoll is frozen: while <see cref="StandScript.ragdollIsFreezed"/> holds, every
-/// picture on the body (held weapons too) takes an icy tint and a few frost flakes drift off the trunk.
+/// What shows that a ragdoll or a prop is frozen: while <see cref="StandScript.ragdollIsFreezed"/> (or the
+/// prop's <see cref="ObjectsScript.objectIsFreezed"/>) holds, every picture on it (a ragdoll's held weapons too)
+/// takes an icy tint, a few frost flakes drift off it and the ice crackles as it forms.
 /// Thawing puts each picture's colour back, unless something else has changed it meanwhile.
 /// </summary>
 public sealed class FrostLook : Behaviour
@@ -12,7 +14,12 @@ public sealed class FrostLook : Behaviour
     public static readonly Color IcyTint = new(0.55f, 0.8f, 1f, 1f);
 
     public StandScript? stand;
+    /// <summary>A prop's record, for props (a ragdoll has <see cref="stand"/>).</summary>
+    public ObjectsScript? record;
     public ParticleEmitter? frost;
+    /// <summary>Makes the flakes the first time the thing freezes (props, most of which never do).</summary>
+    public Func<SceneObject, ParticleEmitter>? makeFrost;
+    public AudioClip? crackle;
 
     private readonly List<(SpriteRenderer Sprite, Color Was, Color Icy)> _tinted = new();
     private readonly List<SpriteRenderer> _found = new();
@@ -27,7 +34,8 @@ public sealed class FrostLook : Behaviour
 
     protected override void LateUpdate()
     {
-        var frozen = stand is not null && stand.IsAlive() && stand.ragdollIsFreezed;
+        var frozen = (stand is not null && stand.IsAlive() && stand.ragdollIsFreezed)
+            || (record is not null && record.IsAlive() && record.objectIsFreezed);
         if (frozen == _frozen) return;
         _frozen = frozen;
         if (frozen) Freeze();
@@ -46,6 +54,8 @@ public sealed class FrostLook : Behaviour
             sprite.Color = icy;
         }
         _found.Clear();
+        if (!frost.IsAlive() && makeFrost is not null) frost = makeFrost(Owner);
+        Engine.Audio().PlayClipAtPoint(crackle, Transform.Position);
         if (frost.IsAlive())
         {
             frost!.Emitting = true;

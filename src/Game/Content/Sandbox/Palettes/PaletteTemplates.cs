@@ -113,6 +113,6 @@ public static class ExtraProps
         r.SortingOrder = PropTemplates.PropOrder;
         root.AddComponent<RigidBody>().Mass = mass;
         root.AddComponent<MoveScript>();
-        root.AddComponent<ObjectsScript>();
+        FrostLooks.AddTo(root, root.AddComponent<ObjectsScript>());
     }
 }
