@@ -53,6 +53,7 @@ internal sealed class SceneRenderer
         foreach (var canvas in queue.Canvases) DrawCanvas(canvas, width, height, now);
         _batch.SetClip(null);
         FocusRing.Draw(this, engine, width, height);
+        PadCursorView.Draw(this, engine, width, height);
         var cover = engine.Scenes.CoverAlpha;
         if (cover > 0f) FillRect(0, 0, width, height, new XnaColor(0f, 0f, 0f, cover));
     }

@@ -49,7 +49,12 @@ public sealed class HostLoop
         engine.Services.Set(Timers);
         Window = engine.Services.Get<HostWindow>() ?? new HostWindow();
         engine.Services.Set(Window);
+        Cursor = engine.Services.Get<PadCursor>() ?? new PadCursor();
+        engine.Services.Set(Cursor);
     }
+
+    /// <summary>The gamepad's cursor finger, for scenes that turn it on.</summary>
+    public PadCursor Cursor { get; }
 
     /// <summary>Waits in this loop's frame time (see <see cref="HostTimers"/>), advanced at the start of every frame.</summary>
     public HostTimers Timers { get; }
@@ -139,6 +144,23 @@ public sealed class HostLoop
     /// <summary>The pointer's position and primary button (a mouse hovering, or the first finger).</summary>
     public void ReportPointer(Vector2 screen, bool primaryDown)
     {
+        // The mouse moving (or a finger) takes the pointer back from the pad's cursor.
+        if (screen != _hostPointer || primaryDown) Cursor.GiveWay();
+        _hostPointer = screen;
+        PointerTo(screen, primaryDown);
+    }
+
+    private Vector2 _hostPointer;
+
+    /// <summary>The pad's cursor as the first finger and the pointer.</summary>
+    internal void ReportCursor(Vector2 screen, bool down)
+    {
+        ReportFinger(PadCursor.Finger, screen, down);
+        PointerTo(screen, down);
+    }
+
+    private void PointerTo(Vector2 screen, bool primaryDown)
+    {
         if (CoveringOverlay is not null && !_fingers.ContainsKey(0)) return;
         if (_fingers.TryGetValue(0, out var holder) && holder == Holder.Overlay) return;
         Engine.Input.ReportPointer(screen, primaryDown);
@@ -171,6 +193,7 @@ public sealed class HostLoop
     /// <summary>The gamepads' buttons, sticks and triggers; while an ad covers the game they are let go.</summary>
     public void ReportPad(PadFrame pad)
     {
+        _pad = pad;
         var pressed = pad.Buttons & ~_padHeld;
         _padHeld = pad.Buttons;
         if (CoveringOverlay is { } ad)
@@ -184,6 +207,7 @@ public sealed class HostLoop
     }
 
     private PadButton _padHeld;
+    private PadFrame _pad;
 
     /// <summary>The real gamepads, read once a frame while no script drives (null: none).</summary>
     public IGamepadSource? Pads { get; set; }
@@ -261,6 +285,7 @@ public sealed class HostLoop
         Script?.BeforeFrame(Frame, this);
         PollPads();
         var step = StepFor(realSeconds);
+        Cursor.Step(this, CoveringOverlay is null ? _pad : default, step, ScreenWidth, ScreenHeight);
         Timers.Advance(step);
         FadeSound(step);
         // Minimised, the game stands still; its first frame runs so the game sees it (the adventure pauses).

@@ -6,9 +6,10 @@ namespace Ashenreach.Game.Sandbox.Hud;
 /// <summary>
 /// The sandbox map's camera: one finger pans it while the HUD's pan mode is on, two fingers pinch its
 /// zoom, and it is held inside the map's bounds of position and zoom every frame. On the desktop the
-/// mouse wheel zooms about the cursor and a drag with the right or middle button pans in any mode.
+/// mouse wheel zooms about the cursor and a drag with the right or middle button pans in any mode; a
+/// gamepad's right stick pans, its triggers zoom and its left stick moves a cursor finger (CameraScript.Gamepad.cs).
 /// </summary>
-public sealed class CameraScript : Behaviour
+public sealed partial class CameraScript : Behaviour
 {
     public const float MinSize = 7f, MaxSize = 20f;
     /// <summary>The zoom-in button works while the size is above this; the frame's clamp then stops it at <see cref="MinSize"/>.</summary>
@@ -45,6 +46,7 @@ public sealed class CameraScript : Behaviour
         {
             Pinch();
             WheelZoom();
+            PadPanAndZoom();
             mainCamera.OrthographicSize = Math.Clamp(mainCamera.OrthographicSize, MinSize, MaxSize);
         }
         var p = Transform.Position;
