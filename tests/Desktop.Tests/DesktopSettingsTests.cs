@@ -25,11 +25,13 @@ public sealed class DesktopSettingsTests : IDisposable
         s.ShowFrameRate = true;
         s.WindowWidth = 1600;
         s.WindowHeight = 900;
+        s.UiScale = 1.3f;
         s.Save();
 
         var again = DesktopSettings.Load(_dir, _log);
         Assert.Equal((0.35f, true, true, 1600, 900), (again.MasterVolume, again.Fullscreen, again.ShowFrameRate, again.WindowWidth, again.WindowHeight));
         Assert.False(again.ShakeAndFlashes);
+        Assert.Equal(1.3f, again.UiScale, 4);
         Assert.Equal(Path.Combine(_dir, "settings.json"), again.FilePath);
         Assert.Empty(_log.Lines);
         Assert.False(File.Exists(again.FilePath + ".tmp"));
@@ -43,6 +45,9 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{ \"windowHeight\": -3 }", "\"windowHeight\" is -3, outside 64 to 16384")]
     [InlineData("{ \"masterVolume\": 7 }", "\"masterVolume\" is 7, outside 0 to 1")]
     [InlineData("{ \"shakeAndFlashes\": 0 }", "\"shakeAndFlashes\" has a value of the wrong kind")]
+    [InlineData("{ \"uiScale\": 3 }", "\"uiScale\" is 3, outside 0.8 to 1.5; using the default")]
+    [InlineData("{ \"uiScale\": 0.5 }", "\"uiScale\" is 0.5, outside 0.8 to 1.5")]
+    [InlineData("{ \"uiScale\": \"large\" }", "\"uiScale\" has a value of the wrong kind")]
     public void A_damaged_file_is_one_log_line_naming_it_and_the_defaults_hold(string content, string problem)
     {
         Directory.CreateDirectory(_dir);
@@ -53,6 +58,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.StartsWith(path + ": ", line);
         Assert.Contains(problem, line);
         Assert.False(s.Fullscreen);
+        Assert.Equal(1f, s.UiScale);
     }
 
     [Theory]

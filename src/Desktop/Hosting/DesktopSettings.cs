@@ -38,6 +38,13 @@ public sealed class DesktopSettings : IHostSettings
     public bool ShowFrameRate { get; set; }
     public bool ShakeAndFlashes { get; set; } = true;
 
+    private float _uiScale = 1f;
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = UiScaling.Clamp(value);
+    }
+
     /// <summary>The windowed size (kept while fullscreen, so leaving it restores the window).</summary>
     public int WindowWidth
     {
@@ -64,6 +71,7 @@ public sealed class DesktopSettings : IHostSettings
     private const int MinimumSide = 64;
     private const int MaximumSide = 16384;
     private static readonly string SideRange = $"{MinimumSide} to {MaximumSide}";
+    private static readonly string UiScaleRange = FormattableString.Invariant($"{UiScaling.Min} to {UiScaling.Max}");
 
     // Damage found while reading; the file as it was is kept as a .corrupt copy before the next save replaces it.
     private bool _damagedOnDisk;
@@ -121,6 +129,11 @@ public sealed class DesktopSettings : IHostSettings
                     case "showFrameRate":
                         if (Check(p.Name, v, IsBool(v), true, "true or false", "")) ShowFrameRate = v.GetBoolean();
                         break;
+                    case "uiScale":
+                        var isScale = v.ValueKind == JsonValueKind.Number;
+                        var scale = isScale && v.TryGetDouble(out var u) ? u : double.NaN;
+                        if (Check(p.Name, v, isScale, scale >= UiScaling.Min - 1e-6 && scale <= UiScaling.Max + 1e-6, "a number", UiScaleRange)) UiScale = (float)scale;
+                        break;
                     case "shakeAndFlashes":
                         if (Check(p.Name, v, IsBool(v), true, "true or false", "")) ShakeAndFlashes = v.GetBoolean();
                         break;
@@ -164,6 +177,7 @@ public sealed class DesktopSettings : IHostSettings
                 w.WriteNumber("masterVolume", MathF.Round(MasterVolume, 3));
                 w.WriteBoolean("showFrameRate", ShowFrameRate);
                 w.WriteBoolean("shakeAndFlashes", ShakeAndFlashes);
+                w.WriteNumber("uiScale", MathF.Round(UiScale, 2));
                 w.WriteEndObject();
             }
             ms.WriteByte((byte)'\n');

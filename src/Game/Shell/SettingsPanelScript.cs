@@ -4,8 +4,8 @@ namespace Ashenreach.Game.Shell;
 
 /// <summary>
 /// The start screen's settings panel: master volume, fullscreen, the frame-rate counter, screen shakes and
-/// flashes, and the answer
-/// to the privacy question. The first four are the desktop host's own settings (kept in its settings file,
+/// flashes, the answer to the privacy question, and the size of text and buttons (the UI scale, in steps of
+/// 10 %, applied at once). All but the privacy answer are the desktop host's own settings (kept in its settings file,
 /// not in the saved keys, so resetting the game's progress keeps them); changes apply at once and are saved
 /// when the panel closes. The privacy answer is a saved key, changed through the privacy question's own
 /// behaviour so the ads follow it.
@@ -22,6 +22,7 @@ public sealed class SettingsPanelScript : Behaviour
     public Image? frameRateToggle;
     public Image? shakeToggle;
     public Image? personalisedAdsToggle;
+    public Text? uiScaleValue;
     public Ads.GDPRManager? consent;
 
     private IHostSettings? _settings;
@@ -94,6 +95,17 @@ public sealed class SettingsPanelScript : Behaviour
         Refresh();
     }
 
+    public void UiScaleDown() => StepUiScale(-1);
+
+    public void UiScaleUp() => StepUiScale(1);
+
+    private void StepUiScale(int steps)
+    {
+        Settings.UiScale = UiScaling.Stepped(Settings.UiScale, steps);
+        Engine.Media.UiScale = Settings.UiScale;
+        Refresh();
+    }
+
     public void TogglePersonalisedAds()
     {
         if (!consent.IsAlive()) return;
@@ -107,6 +119,7 @@ public sealed class SettingsPanelScript : Behaviour
         if (consent.IsAlive()) ShowToggle(personalisedAdsToggle, consent.Personalised);
         if (volumeSlider.IsAlive()) volumeSlider.Value = Settings.MasterVolume;
         if (volumeValue.IsAlive()) volumeValue.Content = Percent(Settings.MasterVolume);
+        if (uiScaleValue.IsAlive()) uiScaleValue.Content = Percent(Settings.UiScale);
         ShowToggle(fullscreenToggle, Settings.Fullscreen);
         ShowToggle(frameRateToggle, Settings.ShowFrameRate);
         ShowToggle(shakeToggle, Settings.ShakeAndFlashes);

@@ -22,18 +22,18 @@ public sealed class MediaSystems
     public AudioSystem Audio { get; }
     public UiEventSystem Ui { get; }
 
-    public const float MinUiScale = 0.8f, MaxUiScale = 1.5f;
     private float _uiScale = 1f;
 
     /// <summary>
-    /// How much larger than usual every canvas draws its widgets (<see cref="MinUiScale"/> to
-    /// <see cref="MaxUiScale"/>; 1 is the layouts as made): each canvas's reference size shrinks by this factor,
-    /// so text and buttons grow and the layouts that follow the canvas's size see a smaller canvas.
+    /// How much larger than usual every canvas draws its widgets (<see cref="UiScaling.Min"/> to
+    /// <see cref="UiScaling.Max"/>; 1 is the layouts as made): each canvas's reference size shrinks by this factor,
+    /// so text and buttons grow and the layouts that follow the canvas's size see a smaller canvas (a canvas's
+    /// <see cref="Canvas.MinimumSize"/> limits how far).
     /// </summary>
     public float UiScale
     {
         get => _uiScale;
-        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+        set => _uiScale = UiScaling.Clamp(value);
     }
 
     internal readonly ComponentSet<AnimationController> Animators = new();

@@ -1,7 +1,7 @@
 namespace Ashenreach.Platform;
 
 /// <summary>
-/// The host's own settings (sound volume, fullscreen, the frame-rate counter), kept by the desktop host
+/// The host's own settings (sound volume, fullscreen, the frame-rate counter, the UI scale), kept by the desktop host
 /// in a small file beside the saved keys. Game code reaches it through <c>engine.Services.Get&lt;IHostSettings&gt;()</c>
 /// (absent in headless tests unless a test sets one); changes apply at once, <see cref="Save"/> keeps them.
 /// </summary>
@@ -14,6 +14,9 @@ public interface IHostSettings
     /// <summary>Screen shakes and bright flashes; off for players who find them hard to bear (the shakes then
     /// keep their time but leave the camera still, and the flashes are left out).</summary>
     bool ShakeAndFlashes { get; set; }
+    /// <summary>How much larger the UI is drawn, <see cref="UiScaling.Min"/> to <see cref="UiScaling.Max"/>; the
+    /// host gives it to the engine (<see cref="MediaSystems.UiScale"/>) as it starts.</summary>
+    float UiScale { get; set; }
     /// <summary>Writes the settings to disk; a failure is logged, never thrown.</summary>
     void Save();
 }
@@ -32,6 +35,8 @@ public sealed class MemoryHostSettings : IHostSettings
     public bool Fullscreen { get; set; }
     public bool ShowFrameRate { get; set; }
     public bool ShakeAndFlashes { get; set; } = true;
+    private float _uiScale = 1f;
+    public float UiScale { get => _uiScale; set => _uiScale = UiScaling.Clamp(value); }
     public int Saves { get; private set; }
     public void Save() => Saves++;
 }

@@ -20,7 +20,7 @@ namespace Ashenreach.Game.Tests.Shell;
 public sealed class ScreenLayoutTests
 {
     public static readonly (int Width, int Height)[] Shapes = [(800, 600), (1280, 720), (2560, 1080), (720, 1280)];
-    public static readonly float[] UiScales = [1f, MediaSystems.MinUiScale, MediaSystems.MaxUiScale];
+    public static readonly float[] UiScales = [1f, UiScaling.Min, UiScaling.Max];
 
     private sealed record Screen(string Scene, Action<TestHost> Open, bool FirstVisit = false, int SettleFrames = 90);
 

@@ -95,6 +95,35 @@ public class ShellScreensTests
         Assert.True(settings.Fullscreen);                 // not a saved key: a progress reset keeps it
     }
 
+    [Fact]
+    public void The_size_of_text_and_buttons_steps_by_ten_percent_from_80_to_150_and_every_screen_follows_at_once()
+    {
+        var settings = new MemoryHostSettings();
+        var host = Game(1280, 720, settings);
+        var versionWidth = host.Engine.Find("Version")!.GetComponent<Widget>()!.ScreenRect().Width;
+        TapOn(host, "SettingsButton");
+        Assert.Equal("100 %", host.Engine.Find("UiScaleValue")!.GetComponent<Text>()!.Content);
+
+        TapOn(host, "UiScaleUp");
+        Assert.Equal((1.1f, 1.1f), (settings.UiScale, host.Engine.Media.UiScale));
+        Assert.Equal("110 %", host.Engine.Find("UiScaleValue")!.GetComponent<Text>()!.Content);
+        Assert.Equal(versionWidth * 1.1f, host.Engine.Find("Version")!.GetComponent<Widget>()!.ScreenRect().Width, 1);
+
+        for (var i = 0; i < 6; i++) TapOn(host, "UiScaleUp");     // the panel grows under the finger each time
+        Assert.Equal(1.5f, settings.UiScale, 3);
+        Assert.Equal("150 %", host.Engine.Find("UiScaleValue")!.GetComponent<Text>()!.Content);
+        for (var i = 0; i < 9; i++) TapOn(host, "UiScaleDown");
+        Assert.Equal(0.8f, settings.UiScale, 3);
+        Assert.Equal(0.8f, host.Engine.Media.UiScale, 3);
+        Assert.Equal(0, settings.Saves);
+
+        host.TapKey(Key.Escape);
+        Assert.Equal(1, settings.Saves);
+        TapOn(host, "StartButton");                        // the next screen is built at the chosen size
+        Assert.Equal(SceneNames.ModScene, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(0.8f, host.Engine.Media.UiScale, 3);
+    }
+
     public static TheoryData<int, int> WindowSizes => new() { { 1920, 1080 }, { 1280, 720 }, { 1024, 1024 }, { 2560, 1080 }, { 800, 600 }, { 1080, 1920 } };
 
     [Theory]

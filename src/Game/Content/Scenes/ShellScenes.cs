@@ -37,8 +37,9 @@ public static class ShellScenes
         var settings = controller.AddComponent<SettingsPanelScript>();
 
         var canvas = UiKit.Canvas(scene, "Canvas");
-        // The crest between the two corner buttons, and the crest, tagline and start button one above the other.
-        canvas.GetComponent<Canvas>()!.MinimumSize = new Vector2(1320, 820);
+        // The crest between the two corner buttons, the crest, tagline and start button one above the other, and
+        // the settings panel's height.
+        canvas.GetComponent<Canvas>()!.MinimumSize = new Vector2(1320, 880);
         AddBackdrop(canvas, "shell/title_background");
 
         // The crest and the title sit in the calm sky at the top of the illustration.
@@ -110,7 +111,7 @@ public static class ShellScenes
         dim.Widget.Fill();
         settings.panel = panel;
 
-        var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 720));
+        var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 815));
         Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
         UiKit.Opens(panel, window.Owner);
         var heading = UiKit.SizedText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(680, 90), bold: true);
@@ -149,6 +150,15 @@ public static class ShellScenes
         var ads = AddButton(window.Owner, "PersonalisedAdsToggle", SettingsPanelScript.ToggleOffArt, new Vector2(160, 80), settings.TogglePersonalisedAds);
         PlaceRow(ads.Widget, 1f, 0.5f, -120, 575);
         settings.personalisedAdsToggle = ads.GetComponent<Image>();
+
+        SettingsRowLabel(window.Owner, "UiScaleLabel", "Size of text and buttons", 670, 470);
+        var smaller = AddRoundButton(window.Owner, "UiScaleDown", "ui/icon_minus", 80, settings.UiScaleDown);
+        PlaceRow(smaller.Widget, 1f, 1f, -260, 670);
+        var scale = UiKit.SizedText(window.Owner, "UiScaleValue", "100 %", 34, Cream, new Vector2(120, 50));
+        PlaceRow(scale.Widget, 1f, 0.5f, -190, 670);
+        settings.uiScaleValue = scale;
+        var larger = AddRoundButton(window.Owner, "UiScaleUp", "ui/icon_plus", 80, settings.UiScaleUp);
+        PlaceRow(larger.Widget, 1f, 1f, -40, 670);
 
         var hint = UiKit.SizedText(window.Owner, "Hint", "Sound and screen stay as set when the game's progress is reset.", 26, Cream.WithAlpha(0.7f), new Vector2(800, 40));
         Place(hint, new Vector2(0.5f, 0f), new Vector2(0, 46));
