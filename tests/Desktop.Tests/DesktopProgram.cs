@@ -50,14 +50,14 @@ internal static class DesktopProgram
     /// <summary>Runs the program with these flags; <paramref name="window"/> false runs it without a screen (it must exit before opening one).</summary>
     /// <remarks>A scripted or frame-limited run gets <c>--fast</c>: it plays frame-exact whatever the speed, the
     /// simulated ad networks' loads included (they count the run's frames). A window run into a new data folder
-    /// finds the art already drawn there for its window height (see <see cref="SeedArtCache"/>), unless
+    /// finds the art earlier runs drew already there (see <see cref="SeedArtCache"/>), unless
     /// <paramref name="freshArt"/> asks for a true first start.</remarks>
     public static Result Run(IEnumerable<string> args, bool window = true, IDictionary<string, string>? environment = null, int timeoutSeconds = 120,
-        bool freshArt = false)
+        bool freshArt = false, string screen = ScreenArgs)
     {
         if (!File.Exists(Dll)) throw new InvalidOperationException($"the program is not built at {Dll}");
         var list = args.ToList();
-        if (window && !freshArt) SeedArtCache(list);
+        var seeded = window && !freshArt ? SeedArtCache(list) : null;
         ProcessStartInfo start;
         var useXvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (useXvfb)
@@ -66,7 +66,7 @@ internal static class DesktopProgram
             start = new ProcessStartInfo(FindOnPath("xvfb-run")!);
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add(ScreenArgs);
+            start.ArgumentList.Add(screen);
             start.ArgumentList.Add(DotnetHost());
         }
         else
@@ -92,46 +92,59 @@ internal static class DesktopProgram
             throw new TimeoutException($"the program did not finish within {timeoutSeconds} s; stderr: {stderr.Result}");
         }
         process.WaitForExit();
+        KeepDrawnArt(seeded);
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>The art drawn for each drawing scale, once per run of the tests.</summary>
-    private static readonly ConcurrentDictionary<float, Lazy<string>> DrawnArt = new();
+    /// <summary>The folder of art pictures window runs have drawn, shared by the runs that follow (tidied once per run of the tests).</summary>
+    private static readonly Lazy<string> SharedArt = new(() =>
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "drawn-art");
+        Directory.CreateDirectory(folder);
+        RasterCache.RemoveStale(folder, ArtLibrary.FindArt(Path.Combine(Path.GetDirectoryName(Dll)!, "Content", "Art")));
+        return folder;
+    });
 
     /// <summary>
-    /// Every window run would otherwise draw all the art from its SVG files into its new data folder, the
-    /// same pictures each time and much of a short run's work. The art is drawn once per scale here and
-    /// hard-linked into the data folder's art cache, where the program checks each entry as always. The
-    /// program replaces a cache file by writing beside it and renaming, so no run changes another's copy.
-    /// A data folder that already has a cache (a test's own, damaged on purpose) is left as it is, and so
-    /// is a run whose scale is not known from its flags.
+    /// Every window run would otherwise draw the art its frames show from the SVG files into its new data
+    /// folder, the same pictures each time and much of a short run's work. The pictures earlier runs drew
+    /// are hard-linked into the new data folder's art cache (the program checks each entry as always), and
+    /// what the run drew is linked back for the runs after it. The program replaces a cache file by writing
+    /// beside it and renaming, so no run changes another's copy. A data folder that already has a cache (a
+    /// test's own, damaged on purpose) is left as it is.
     /// </summary>
-    private static void SeedArtCache(List<string> args)
+    private static string? SeedArtCache(List<string> args)
     {
         var dataDir = ValueOf(args, "--data-dir");
-        if (dataDir is null || args.Contains("--fullscreen") || !int.TryParse(ValueOf(args, "--height"), out var height)) return;
+        if (dataDir is null) return null;
         var cache = RasterCache.FolderFor(dataDir);
-        if (Directory.Exists(cache)) return;
-        var drawn = DrawnArt.GetOrAdd(Rasteriser.ScaleFor(height), scale => new Lazy<string>(() => DrawArt(scale))).Value;
+        if (Directory.Exists(cache)) return null;
         Directory.CreateDirectory(cache);
-        foreach (var file in Directory.EnumerateFiles(drawn, "*.rgba"))
-        {
-            var to = Path.Combine(cache, Path.GetFileName(file));
-            if (!TryHardLink(file, to)) File.Copy(file, to);
-        }
+        Link(SharedArt.Value, cache);
+        return cache;
     }
 
-    /// <summary>The art at this scale, drawn into a folder beside these tests that later runs reuse: an entry is
-    /// keyed by its SVG's bytes, so what changed is drawn again and what went is pruned.</summary>
-    private static string DrawArt(float scale)
+    /// <summary>After a run: the pictures it drew go to the shared folder.</summary>
+    private static void KeepDrawnArt(string? cache)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "drawn-art", RasterCache.ScaleTag(scale));
-        var art = Path.Combine(Path.GetDirectoryName(Dll)!, "Content", "Art");
-        var log = new MemoryDebugLog();
-        var cache = new RasterCache(folder);
-        ArtLibrary.RasteriseAll(art, scale, log, out _, cache);
-        cache.Prune(log);
-        return folder;
+        if (cache is not null && Directory.Exists(cache)) Link(cache, SharedArt.Value);
+    }
+
+    private static void Link(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*.rgba"))
+        {
+            var target = Path.Combine(to, Path.GetFileName(file));
+            if (File.Exists(target)) continue;
+            try
+            {
+                if (!TryHardLink(file, target)) File.Copy(file, target);
+            }
+            catch (IOException)
+            {
+                // Another run linked the same picture a moment ago (or it went): either way nothing is lost.
+            }
+        }
     }
 
     private static bool TryHardLink(string existing, string created)

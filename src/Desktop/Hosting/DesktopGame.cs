@@ -45,6 +45,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DesktopAudio? _audio;
     private bool _firstFramePresented;
     private bool _waitingForArt;
+    /// <summary>Since the window's art scale last changed: when, the pictures sharpened before, frames behind the loading screen.</summary>
+    private (Stopwatch Clock, int Frame, int Sharpened, int Waited)? _rescale;
     private bool _quitRequested;
     private bool _lastSettingsFullscreen;
     private bool _applyingSize;
@@ -169,17 +171,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         ApplySettingsFullscreen();
         ApplyFrameCap();
         var art = _art!;
-        if (ArtScale != art.WindowScale)
-        {
-            _ctx.Log.Write($"Window {ScreenWidth}x{ScreenHeight}: the art follows at scale {ArtScale:0.##}.");
-            art.SetWindowScale(ArtScale);
-        }
         art.Pump(art.Background && _firstFramePresented ? UploadBudgetMs : double.PositiveInfinity);
         if (_waitingForArt)
         {
             if (!art.MissingReady())
             {
                 // The game waits (nothing advances) behind the loading screen until its scene's art is up.
+                if (_rescale is { } r) _rescale = r with { Waited = r.Waited + 1 };
                 DrawLoading(art.WaitProgress);
                 base.Draw(gameTime);
                 return;
@@ -196,6 +194,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _loop.EndFrame();
         }
 
+        FollowWindowScale(art);
         DrawFrame();
         if (art.Missing > 0 && art.Background && _firstFramePresented)
         {
@@ -217,7 +216,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (_loop.EndFrame(TakeScriptScreenshot)) _quitRequested = true;
+        if (_loop.EndFrame(TakeScriptScreenshot, ResizeWindow)) _quitRequested = true;
         if (_quitRequested)
         {
             if (_ctx.Options.Screenshot is { } last) TakeScreenshot(last);
@@ -248,6 +247,23 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (gameRan && _loop.Script is not null && Engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
         _overlay.Tick(sinceLast, gameRan ? _loop.StepFor(realDelta) : 0, engineSeconds);
         _audio!.Update(_ctx.Settings.MasterVolume * _loop.SoundFade, _loop.SoundFade <= 0f || !gameRan, Pan);
+    }
+
+    /// <summary>What is drawn from now on is sized for the window as it is now (it may have changed this frame).</summary>
+    private void FollowWindowScale(ArtLibrary art)
+    {
+        if (ArtScale != art.WindowScale)
+        {
+            _ctx.Log.Write($"Window {ScreenWidth}x{ScreenHeight}: the art follows at scale {ArtScale:0.##}.");
+            art.SetWindowScale(ArtScale);
+            _rescale = (Stopwatch.StartNew(), _loop.Frame, art.Sharpened, 0);
+        }
+        else if (_rescale is { } rescale && !art.SceneWorkPending())
+        {
+            _ctx.Log.Write($"Art for {ScreenWidth}x{ScreenHeight}: {art.Sharpened - rescale.Sharpened} pictures drawn again at scale {art.WindowScale:0.##} " +
+                $"in {rescale.Clock.ElapsedMilliseconds} ms ({_loop.Frame - rescale.Frame} frames, {rescale.Waited} of them behind the loading screen).");
+            _rescale = null;
+        }
     }
 
     private void DrawFrame()
@@ -350,6 +366,24 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _applyingSize = false;
         }
+    }
+
+    /// <summary>A script's window size: the window takes it as if its edge had been dragged (not kept in the settings).</summary>
+    private void ResizeWindow(int width, int height)
+    {
+        if (_graphics.IsFullScreen) return;
+        _applyingSize = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+        _ctx.Log.Write($"Window resized to {ScreenWidth}x{ScreenHeight}");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

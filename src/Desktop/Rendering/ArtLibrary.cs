@@ -64,6 +64,8 @@ internal sealed class ArtLibrary : IDisposable
         public float Scale;
         public int LastUsed = int.MinValue;
         public string? LastScene;
+        /// <summary>Drawn at another window scale before: the next use sizes it exactly for this one.</summary>
+        public bool Rescale;
     }
 
     private sealed class Page(Texture2D texture, string group, bool solo)
@@ -235,6 +237,7 @@ internal sealed class ArtLibrary : IDisposable
         {
             e.Need = 0f;
             e.Warmed = 0f;
+            e.Rescale = e.Region is not null;
         }
         if (Background) Plan(null);
     }
@@ -265,7 +268,11 @@ internal sealed class ArtLibrary : IDisposable
         e.LastScene = _scene;
         if (e.Region is { } region)
         {
-            if (!e.Broken && IsBlurry(e)) Request(e, e.Need, Background ? Want.ThisScene : Want.Now, _scene);
+            var rescale = e.Rescale && (width > 0f || height > 0f);
+            if (rescale) e.Rescale = false;
+            // Straight after the window grew, a picture gets the raster a start at this size would give it;
+            // afterwards it is drawn again only when drawn clearly larger than its raster.
+            if (!e.Broken && (rescale ? IsSmallerThanNeeded(e) : IsBlurry(e))) Request(e, e.Need, Background ? Want.ThisScene : Want.Now, _scene);
             return region;
         }
         _missing.Add(e);
@@ -283,6 +290,13 @@ internal sealed class ArtLibrary : IDisposable
 
     private (int Width, int Height) PixelSizeOf(Entry e, float scale) =>
         e.Own is { } own ? Rasteriser.PixelSize(own.Width, own.Height, Rasteriser.SnapUp(scale)) : (0, 0);
+
+    private bool IsSmallerThanNeeded(Entry e)
+    {
+        if (e.Region is not { } r || e.Queued >= Rasteriser.SnapUp(e.Need)) return false;
+        var (w, h) = PixelSizeOf(e, e.Need);
+        return w > r.PixelWidth || h > r.PixelHeight;
+    }
 
     private bool IsBlurry(Entry e)
     {
@@ -318,6 +332,19 @@ internal sealed class ArtLibrary : IDisposable
             _jobFinished.Wait(50);
         }
         MissingReady();
+    }
+
+    /// <summary>Whether pictures this scene draws (or has asked for, sharper) are still on their way.</summary>
+    public bool SceneWorkPending()
+    {
+        if (_urgent.Count > 0 || _uploads.Count > 0 || !_done.IsEmpty) return true;
+        lock (_jobGate)
+        {
+            if (_nearRunning > 0) return true;
+            foreach (var (job, _) in _jobs.UnorderedItems)
+                if (job.Want <= Want.ThisScene) return true;
+        }
+        return false;
     }
 
     // ---- getting art ready ---------------------------------------------------------------------
@@ -397,6 +424,7 @@ internal sealed class ArtLibrary : IDisposable
     private long AheadBytesCap => (long)(64L * 1024 * 1024 * Math.Max(0.25f, WindowScale * WindowScale));
 
     private int _aheadRunning;
+    private int _nearRunning;
     private long _waitingBytes;
 
     private bool MayStart(Job job) =>
@@ -413,6 +441,7 @@ internal sealed class ArtLibrary : IDisposable
                 if (_stopping) return;
                 job = _jobs.Dequeue();
                 if (job.Want != Want.Now) _aheadRunning++;
+                if (job.Want <= Want.ThisScene) _nearRunning++;
             }
             try
             {
@@ -425,9 +454,10 @@ internal sealed class ArtLibrary : IDisposable
                 // Never lose a worker: the picture is drawn as the placeholder and the reason reported.
                 Finished(new Result(job.Entry, job.Scale, job.Group, Rasteriser.Placeholder(job.Entry.Id), $"could not be drawn ({ex.GetType().Name}: {ex.Message})"));
             }
-            if (job.Want != Want.Now)
+            lock (_jobGate)
             {
-                lock (_jobGate) _aheadRunning--;
+                if (job.Want != Want.Now) _aheadRunning--;
+                if (job.Want <= Want.ThisScene) _nearRunning--;
             }
             _jobFinished.Release();
         }

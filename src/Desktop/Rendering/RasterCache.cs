@@ -245,6 +245,27 @@ internal sealed class RasterCache
         }
     }
 
+    /// <summary>Deletes the entries in <paramref name="folder"/> of pictures that are not in <paramref name="art"/> or whose SVG has changed since.</summary>
+    public static void RemoveStale(string folder, IEnumerable<(string Id, string Path)> art)
+    {
+        var now = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (id, path) in art)
+            if (Parts(KeyOf(1f, id, File.ReadAllBytes(path), 1f)) is { } p) now[p.Picture] = p.Content;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.rgba"))
+        {
+            var parts = Parts(Path.GetFileName(file)[..^5]);
+            if (parts is { } p && now.TryGetValue(p.Picture, out var content) && content == p.Content) continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (IOException)
+            {
+                // Gone already, or in use: it is refused when read in any case.
+            }
+        }
+    }
+
     /// <summary>Puts this run's scales first in the list of recent ones and returns the scales kept.</summary>
     private HashSet<string> RememberScales(HashSet<string> usedScales)
     {

@@ -308,10 +308,11 @@ public sealed class HostLoop
         (Script?.HasAfterFrameEvents(Frame) ?? false) || (FrameLimit is { } limit && Frame >= limit);
 
     /// <summary>After the frame is shown: the script's screenshots of this frame (through
-    /// <paramref name="screenshot"/>, when the host can take them) and whether the run ends now.</summary>
-    public bool EndFrame(Action<string>? screenshot = null)
+    /// <paramref name="screenshot"/>, when the host can take them), its window sizes (through
+    /// <paramref name="resize"/>, when there is a window) and whether the run ends now.</summary>
+    public bool EndFrame(Action<string>? screenshot = null, Action<int, int>? resize = null)
     {
-        if (Script is not null && Script.AfterFrame(Frame, screenshot ?? (path => Engine.Log.Write($"Screenshot {path} skipped: no window draws this run")))) _quit = true;
+        if (Script is not null && Script.AfterFrame(Frame, screenshot ?? (path => Engine.Log.Write($"Screenshot {path} skipped: no window draws this run")), resize)) _quit = true;
         if (FrameLimit is { } limit && Frame >= limit) _quit = true;
         if (Engine.Services.Get<QuitRequest>()?.Take() == true) _quit = true;
         if (!_quit && Script is { Finished: true } && FrameLimit is null)

@@ -11,7 +11,7 @@ public readonly record struct ScriptPoint(bool World, float X, float Y, bool XPe
     public override string ToString() => $"{(World ? "world" : "screen")} {X}{(XPercent ? "%" : "")} {Y}{(YPercent ? "%" : "")}";
 }
 
-public enum ScriptAction { FingerDown, FingerMove, FingerUp, Click, KeyDown, KeyUp, Wheel, PadDown, PadUp, PadAxis, Screenshot, Quit }
+public enum ScriptAction { FingerDown, FingerMove, FingerUp, Click, KeyDown, KeyUp, Wheel, PadDown, PadUp, PadAxis, Screenshot, Quit, Resize }
 
 /// <summary>One thing to do at one frame. <see cref="Point"/> is null for a release where the finger already is.</summary>
 public sealed record ScriptEvent(int Frame, int Line, ScriptAction Action, int Finger = 0, ScriptPoint? Point = null,
@@ -24,7 +24,8 @@ public sealed record ScriptEvent(int Frame, int Line, ScriptAction Action, int F
 /// <c>drag ... to ... [over N]</c>, <c>click NAME</c>, <c>key NAME</c>, <c>keydown NAME</c>, <c>keyup NAME</c>,
 /// <c>wheel N</c>, <c>pad BUTTON [down|up]</c> (a gamepad button: tapped, held or let go; <c>lt</c> and <c>rt</c>
 /// pull a trigger all the way), <c>pad leftstick|rightstick X Y</c>, <c>pad lefttrigger|righttrigger V</c>,
-/// <c>screenshot FILE</c>, <c>quit</c>. Points: <c>[screen] X Y</c> (pixels from the bottom-left,
+/// <c>screenshot FILE</c>, <c>window W H</c> (the window resized to W by H pixels, as by dragging its edge),
+/// <c>quit</c>. Points: <c>[screen] X Y</c> (pixels from the bottom-left,
 /// or percentages like <c>50%</c>) or <c>world X Y</c>; a finger other than the first is <c>finger N</c> before the point.
 /// Every fault is reported as <c>FILE:LINE: message</c>.
 /// </summary>
@@ -193,11 +194,18 @@ public sealed class InputScript
             case "screenshot":
                 events.Add(new ScriptEvent(frame, line, ScriptAction.Screenshot, Text: w.Rest("a file name")));
                 break;
+            case "window":
+            {
+                var width = w.NextInt("a window width in pixels", 64, 16384);
+                var height = w.NextInt("a window height in pixels", 64, 16384);
+                events.Add(new ScriptEvent(frame, line, ScriptAction.Resize, Point: new ScriptPoint(false, width, height, false, false)));
+                break;
+            }
             case "quit":
                 events.Add(new ScriptEvent(frame, line, ScriptAction.Quit));
                 break;
             default:
-                throw w.Error($"unknown command '{command}' (press, move, release, tap, drag, click, key, keydown, keyup, wheel, pad, screenshot, quit)");
+                throw w.Error($"unknown command '{command}' (press, move, release, tap, drag, click, key, keydown, keyup, wheel, pad, screenshot, window, quit)");
         }
     }
 

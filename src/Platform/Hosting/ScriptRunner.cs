@@ -109,12 +109,13 @@ public sealed class ScriptRunner
     {
         var events = _script.Events;
         for (var i = _nextAfter; i < events.Count && events[i].Frame <= frame; i++)
-            if (events[i].Action is ScriptAction.Screenshot or ScriptAction.Quit) return true;
+            if (events[i].Action is ScriptAction.Screenshot or ScriptAction.Quit or ScriptAction.Resize) return true;
         return false;
     }
 
-    /// <summary>Takes the screenshots of <paramref name="frame"/> and says whether the script asks to quit.</summary>
-    public bool AfterFrame(int frame, Action<string> screenshot)
+    /// <summary>Takes the screenshots of <paramref name="frame"/>, resizes the window (through <paramref name="resize"/>,
+    /// when there is one), and says whether the script asks to quit.</summary>
+    public bool AfterFrame(int frame, Action<string> screenshot, Action<int, int>? resize = null)
     {
         var quit = false;
         var events = _script.Events;
@@ -122,6 +123,7 @@ public sealed class ScriptRunner
         {
             var e = events[_nextAfter++];
             if (e.Action == ScriptAction.Screenshot) screenshot(e.Text);
+            else if (e.Action == ScriptAction.Resize) resize?.Invoke((int)e.Point!.Value.X, (int)e.Point.Value.Y);
             else if (e.Action == ScriptAction.Quit) quit = true;
         }
         return quit;

@@ -99,14 +99,17 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Screenshots_and_quit_come_after_their_frame()
+    public void Screenshots_window_sizes_and_quit_come_after_their_frame()
     {
-        var runner = Runner("@2 screenshot a.png\n@2 screenshot b.png\n@3 quit");
-        var shots = new List<string>();
-        Assert.False(runner.AfterFrame(1, shots.Add));
-        Assert.False(runner.AfterFrame(2, shots.Add));
-        Assert.Equal(["a.png", "b.png"], shots);
-        Assert.True(runner.AfterFrame(3, shots.Add));
+        var runner = Runner("@2 screenshot a.png\n@2 window 3840 2160\n@2 screenshot b.png\n@3 quit");
+        var done = new List<string>();
+        void Resize(int w, int h) => done.Add($"{w}x{h}");
+        Assert.False(runner.HasAfterFrameEvents(1));
+        Assert.False(runner.AfterFrame(1, done.Add, Resize));
+        Assert.True(runner.HasAfterFrameEvents(2));
+        Assert.False(runner.AfterFrame(2, done.Add, Resize));
+        Assert.Equal(["a.png", "3840x2160", "b.png"], done);
+        Assert.True(runner.AfterFrame(3, done.Add, Resize));
     }
 
     [Fact]
