@@ -205,13 +205,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else
         {
             // The first frame, and every frame of a run that must not depend on timing: what the frame asked
-            // for is finished now; when something was missing the frame is drawn again, complete.
+            // for (missing or sharper) is finished now, and the frame drawn again with it.
             for (var pass = 0; pass < 4 && (art.Missing > 0 || !art.Background); pass++)
             {
-                var missed = art.Missing;
-                art.CompleteNow();
+                var waited = art.CompleteNow();
                 art.ClearMissing();
-                if (missed == 0) break;
+                if (!waited) break;
                 DrawFrame();
             }
         }

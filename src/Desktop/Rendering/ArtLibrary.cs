@@ -320,10 +320,11 @@ internal sealed class ArtLibrary : IDisposable
     /// <summary>
     /// Rasterises (or reads from the cache) and uploads at once everything frames asked for and did not get,
     /// and the sharper pictures they asked for, on all cores: the first frame, and runs that must not depend
-    /// on timing, draw only what is complete.
+    /// on timing, draw only what is complete. Returns whether anything was waited for (the frame is then drawn again).
     /// </summary>
-    public void CompleteNow()
+    public bool CompleteNow()
     {
+        var waited = _urgent.Count > 0 || _uploads.Count > 0;
         while (true)
         {
             Pump(double.PositiveInfinity);
@@ -332,6 +333,7 @@ internal sealed class ArtLibrary : IDisposable
             _jobFinished.Wait(50);
         }
         MissingReady();
+        return waited;
     }
 
     /// <summary>Whether pictures this scene draws (or has asked for, sharper) are still on their way.</summary>
