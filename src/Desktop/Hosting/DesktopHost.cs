@@ -55,6 +55,7 @@ internal static class DesktopHost
         engine.Services.Set<IHostSettings>(settings);
         engine.Media.UiScale = settings.UiScale;
         engine.Services.Set(Ashenreach.Game.Adventure.Player.Levels.BestRuns.InDataFolder(dataDir));
+        engine.Services.Set(Ashenreach.Game.Sandbox.Editing.SceneStore.InDataFolder(dataDir));
         GameSetup.Configure(engine);
         HostCheckScene.Add(engine.Scenes.Catalogue);
 

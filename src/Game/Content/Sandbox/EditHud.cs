@@ -46,7 +46,7 @@ public static class EditHud
         var strip = canvas.CreateChild("Edit Strip").AddComponent<Panel>();
         strip.Color = SandboxHud.PanelColor;
         const float cell = TimeStripHud.ButtonSize + 12f;
-        strip.Widget.At(Vector2.One, new Vector2(3 * cell + 12f, TimeStripHud.ButtonSize + 28f + 24f), StripOffset);
+        strip.Widget.At(Vector2.One, new Vector2(4 * cell + 12f, TimeStripHud.ButtonSize + 28f + 24f), StripOffset);
         strip.Widget.Pivot = Vector2.One;
         var undo = TimeStripHud.AddButton(strip.Owner, "Undo", UndoIcon, "Undo", 0, out _, out _);
         undo.OnClick.Add(edit.Undo);
@@ -54,6 +54,10 @@ public static class EditHud
         redo.OnClick.Add(edit.Redo);
         var copy = TimeStripHud.AddButton(strip.Owner, "Copy", CopyIcon, "Copy", 2, out _, out _);
         copy.OnClick.Add(edit.Duplicate);
+        var scenes = ScenesHud.Add(canvas, edit);
+        var scenesButton = TimeStripHud.AddButton(strip.Owner, "Scenes", ScenesIcon, "Scenes", 3, out _, out _);
+        scenesButton.OnClick.Add(scenes.ToggleDropdown);
+        SandboxHud.LightWhen(scenesButton, () => scenes.AnyOpen);
         look.undoBacking = undo.Owner.GetComponent<Image>();
         look.redoBacking = redo.Owner.GetComponent<Image>();
 
@@ -77,7 +81,7 @@ public static class EditHud
         return panel.Owner;
     }
 
-    private static Text Row(SceneObject menu, string name, string caption, int row, Action onClick)
+    internal static Text Row(SceneObject menu, string name, string caption, int row, Action onClick)
     {
         var backing = menu.CreateChild(name).AddComponent<Image>();
         backing.Sprite = new Sprite("ui/button_round", new Vector2(160f));

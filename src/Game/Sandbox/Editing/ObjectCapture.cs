@@ -20,6 +20,8 @@ public sealed class ObjectCapture
 {
     public string Kind = "";
     public string Name = "";
+    /// <summary>The thing's tag ("Object", "Weapon", "Car", ...): the scene list colours its pictures by it.</summary>
+    public string Tag = "";
     public int ListIndex = -1;
     public Vector2 Position;
     public float Rotation;
@@ -51,7 +53,7 @@ public sealed class ObjectCapture
     {
         var kind = kinds.KindOf(obj);
         if (kind is null) return null;
-        var c = new ObjectCapture { Kind = kind, Name = obj.Name, ListIndex = listIndex };
+        var c = new ObjectCapture { Kind = kind, Name = obj.Name, Tag = obj.Tag, ListIndex = listIndex };
         var t = obj.Transform;
         c.Position = new Vector2(t.Position.X, t.Position.Y);
         c.Rotation = t.Rotation;

@@ -268,6 +268,9 @@ public sealed partial class SandboxEditScript : Behaviour
             t.LocalScale = new Vector3(c.Scale, t.LocalScale.Z);
         }
         var bodies = obj.GetComponentsInChildren<RigidBody>(includeInactive: true);
+        // A capture without bodies (an upgraded first-layout scene) keeps the template's shape, frozen or free as a whole.
+        if (c.Bodies.Length == 0)
+            foreach (var rb in bodies) rb.BodyType = c.Frozen ? BodyType.Static : BodyType.Dynamic;
         for (var i = 0; i < Math.Min(bodies.Count, c.Bodies.Length); i++)
         {
             var (rb, b) = (bodies[i], c.Bodies[i]);

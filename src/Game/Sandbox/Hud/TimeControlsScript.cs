@@ -38,11 +38,16 @@ public sealed class TimeControlsScript : Behaviour
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Space)) PauseButton();
-        if (input.GetKeyDown(Key.LeftBracket)) SlowerButton();
-        if (input.GetKeyDown(Key.RightBracket)) FasterButton();
-        if (input.GetKeyDown(Key.Period)) StepButton();
-        _keyHeld = input.GetKey(Key.Backspace);
+        // While a scene's name is being typed, Space and Backspace are letters, not time keys.
+        var typing = Editing.ScenesPanelScript.TypingIn(Engine);
+        if (!typing)
+        {
+            if (input.GetKeyDown(Key.Space)) PauseButton();
+            if (input.GetKeyDown(Key.LeftBracket)) SlowerButton();
+            if (input.GetKeyDown(Key.RightBracket)) FasterButton();
+            if (input.GetKeyDown(Key.Period)) StepButton();
+        }
+        _keyHeld = !typing && input.GetKey(Key.Backspace);
 
         var wantRewind = (_buttonHeld || _keyHeld) && rewindScript.IsAlive();
         if (wantRewind)
