@@ -57,11 +57,11 @@ public sealed class zPlayer : Behaviour
 
     protected override void Start()
     {
-        if (Map is { } map)
-        {
-            life = LifeForLevel(map.IDLevelChoose) + (Levels.AssistOptions.Read(SavedKeys).ExtraLives ? Levels.AssistOptions.ExtraLifeCount : 0);
-            ShowLife();
-        }
+        // The assist's extra lives count in a level opened directly too, on top of the lives it was made with.
+        var extra = Levels.AssistOptions.Read(SavedKeys).ExtraLives ? Levels.AssistOptions.ExtraLifeCount : 0;
+        if (Map is { } map) life = LifeForLevel(map.IDLevelChoose) + extra;
+        else life += extra;
+        if (Map is not null || extra > 0) ShowLife();
         mRigid = Owner.GetComponent<RigidBody>();
         if (Sound is { } sound && sound.DeadSoundEffect is not null) DeadSoundEffect = sound.DeadSoundEffect;
         isMoveLeft = false;

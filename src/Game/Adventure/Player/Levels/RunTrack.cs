@@ -190,7 +190,7 @@ public sealed class RunTrack : Behaviour
     /// </summary>
     public void f_ShowTheWay()
     {
-        if (Watching is not null || _done || WayTrail is not { Count: > 0 } trail) return;
+        if (Watching is not null || _done || _player is { isDead: true } || WayTrail is not { Count: > 0 } trail) return;
         Vector2? at = _player is { } player && player.checkPoint.IsAlive() ? player.checkPoint.Position.XY() : null;
         _wayStep = RunTrail.StepFrom(trail, at, CheckpointReach);
         WayStartStep = _wayStep;
@@ -220,7 +220,9 @@ public sealed class RunTrack : Behaviour
     private void OfferTheWay(zPlayer player)
     {
         if (showWayButton is null) return;
-        var offer = Watching is null && !_done && !ShowingTheWay && player.deathCount >= DeathsBeforeTheWay && WayTrail is { Count: > 0 };
+        // Only in play: not over the revival, ads, pause or win panels, which stop time.
+        var offer = Watching is null && !_done && !ShowingTheWay && !player.isDead && Time.TimeScale > 0f
+                    && player.deathCount >= DeathsBeforeTheWay && WayTrail is { Count: > 0 };
         if (showWayButton.ActiveSelf != offer) showWayButton.SetActive(offer);
     }
 

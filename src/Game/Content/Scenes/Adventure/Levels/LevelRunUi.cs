@@ -15,8 +15,8 @@ namespace Ashenreach.Game.Content.Scenes.Adventure.Levels;
 internal static class LevelRunUi
 {
     public static readonly Color NewBestGold = Color.FromHex("#ffd75a");
-    /// <summary>The shipped run's soul when it shows the way: warmer than the player's own ghost.</summary>
-    public static readonly Color WayGold = Color.FromHex("#ffc26b");
+    /// <summary>How clearly the shipped run's golden soul shows while it shows the way.</summary>
+    public const float WayAlpha = 0.6f;
 
     public static RunTrack Build(Scene scene, zUIGroupController hud)
     {
@@ -33,8 +33,8 @@ internal static class LevelRunUi
 
         var way = scene.CreateObject("WayGhost");
         var wayLook = way.AddComponent<SpriteRenderer>();
-        wayLook.Sprite = PlayArt.Soul;
-        wayLook.Color = WayGold.WithAlpha(0.55f);
+        wayLook.Sprite = PlayArt.SoulWay;
+        wayLook.Color = Color.White.WithAlpha(WayAlpha);
         wayLook.SortingLayer = LevelWorld.PlayerLayer;
         wayLook.SortingOrder = -2;
         track.wayGhost = way;

@@ -8,6 +8,7 @@ internal static class PlayArt
 {
     public static readonly Sprite Soul = World("adventure/player/soul", 1, 1);
     public static readonly Sprite SoulPoison = World("adventure/player/soul_poison", 1, 1);
+    public static readonly Sprite SoulWay = World("adventure/player/soul_way", 1, 1);
     public static readonly Sprite SoulSpark = World("adventure/player/soul_spark", 0.5f, 0.5f);
     public static readonly Sprite DeathBurst = World("adventure/player/death_burst", 0.5f, 0.5f);
     public static readonly Sprite DisappearSpark = World("adventure/player/disappear_spark", 0.5f, 0.5f);
