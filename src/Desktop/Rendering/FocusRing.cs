@@ -28,13 +28,16 @@ internal static class FocusRing
             var c = rect.Center;
             rect = new UiRect(c.X - rect.Width * s / 2, c.Y - rect.Height * s / 2, rect.Width * s, rect.Height * s);
         }
-        var unit = Math.Max(1f, Math.Min(width, height) / 720f);
+        // Sized in the control's own reference pixels, so the ring keeps to the button in a window that shrinks a panel.
+        var scale = Math.Max(0.3f, control.Widget.Scale(width, height).Y);
+        // A big button gets a bolder ring, so it reads at the size of what it marks.
+        var unit = scale * Math.Clamp(MathF.Sqrt(Math.Min(rect.Width, rect.Height) / scale / 160f), 1f, 1.5f);
         var breathe = 0.5f + 0.5f * MathF.Sin((float)engine.Clock.UnscaledTime * 4f);
         var round = Math.Abs(rect.Width - rect.Height) <= 0.08f * Math.Max(rect.Width, rect.Height);
         var corner = round ? rect.Width / 2 : Math.Min(rect.Height, rect.Width) * 0.3f;
-        Outline(r, rect, 11f * unit, corner, 18f * unit, Premultiply(Gold, 0.25f + 0.2f * breathe));
-        Outline(r, rect, 7f * unit, corner, 10f * unit, Premultiply(Rim, 0.85f));
-        Outline(r, rect, 7f * unit, corner, 6f * unit, Premultiply(Gold, 1f));
+        Outline(r, rect, 14f * unit, corner, 20f * unit, Premultiply(Gold, 0.25f + 0.2f * breathe));
+        Outline(r, rect, 9f * unit, corner, 13f * unit, Premultiply(Rim, 0.85f));
+        Outline(r, rect, 9f * unit, corner, 8f * unit, Premultiply(Gold, 1f));
     }
 
     /// <summary>A line of <paramref name="lineWidth"/> along the rectangle grown by <paramref name="gap"/>, its corners rounded.</summary>
