@@ -13,8 +13,8 @@ namespace Ashenreach.Desktop.Rendering;
 internal static class FocusRing
 {
     private const int CornerSegments = 8;
-    private static readonly XnaColor Gold = new(255, 214, 90);
-    private static readonly XnaColor Rim = new(20, 12, 6);
+    internal static readonly XnaColor Gold = new(255, 214, 90);
+    internal static readonly XnaColor Rim = new(20, 12, 6);
 
     public static void Draw(SceneRenderer r, Engine engine, int width, int height)
     {
@@ -41,7 +41,7 @@ internal static class FocusRing
     }
 
     /// <summary>A line of <paramref name="lineWidth"/> along the rectangle grown by <paramref name="gap"/>, its corners rounded.</summary>
-    private static void Outline(SceneRenderer r, UiRect rect, float gap, float corner, float lineWidth, XnaColor colour)
+    internal static void Outline(SceneRenderer r, UiRect rect, float gap, float corner, float lineWidth, XnaColor colour)
     {
         var radius = corner + gap;
         var min = rect.Min + new NVector2(corner);
@@ -64,5 +64,5 @@ internal static class FocusRing
         r.ScreenLine(last, first, lineWidth, colour);
     }
 
-    private static XnaColor Premultiply(XnaColor c, float alpha) => new(c.R / 255f * alpha, c.G / 255f * alpha, c.B / 255f * alpha, alpha);
+    internal static XnaColor Premultiply(XnaColor c, float alpha) => new(c.R / 255f * alpha, c.G / 255f * alpha, c.B / 255f * alpha, alpha);
 }
