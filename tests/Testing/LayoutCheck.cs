@@ -16,7 +16,8 @@ namespace Ashenreach.Testing;
 /// <item>A widget drawn over a whole-window shade that lies on its own layer or one of its parents' (a panel on
 ///   its dimmed layer, a modal) may lie over anything drawn before the shade: the shade is there to cover it.</item>
 /// <item>A slider's track, fill and handle ride on each other.</item>
-/// <item>A text may lie on a sibling text with the same words: its shadow.</item>
+/// <item>A text may lie on a sibling text with the same words, the same size and nearly the same place: its
+///   shadow.</item>
 /// <item>A widget may lie wholly on a picture drawn before it that takes no pointer and is a sibling of it or of
 ///   one of its parents: a number on its plate, an icon on its backing.</item>
 /// <item>Anything may be drawn over a see-through area that takes the pointer (a touch half of the screen, a
@@ -188,9 +189,13 @@ public static class LayoutCheck
 
     private static bool IsAncestor(Item ancestor, Item of) => Array.IndexOf(of.Ancestors, ancestor.Widget.Transform) >= 0;
 
-    private static bool IsShadowPair(Item a, Item b) =>
-        a.Text is not null && b.Text is not null && a.Text.Content == b.Text.Content
-        && a.Widget.Transform.Parent == b.Widget.Transform.Parent;
+    private static bool IsShadowPair(Item a, Item b)
+    {
+        if (a.Text is null || b.Text is null || a.Text.Content != b.Text.Content || a.Widget.Transform.Parent != b.Widget.Transform.Parent) return false;
+        var (ra, rb) = (a.Rect, b.Rect);
+        var near = MathF.Max(8f, 0.1f * MathF.Max(ra.Height, rb.Height));
+        return MathF.Abs(ra.Width - rb.Width) <= Tolerance && MathF.Abs(ra.Height - rb.Height) <= Tolerance && Vector2.Distance(ra.Center, rb.Center) <= near;
+    }
 
     /// <summary>Whether a shade drawn between the two lies beneath <paramref name="over"/>: on its own layer or one of
     /// its parents' (a panel on its dimmed layer).</summary>

@@ -56,6 +56,8 @@ public sealed class ScreenLayoutTests
         ["Map/Intro"] = new(SceneNames.ChooseMaps, _ => { }),
         ["Map/Circle1"] = new(SceneNames.ChooseMaps, _ => { CloseIntro(); zChooseMapsController.instance!.f_LoadCircle(0); }, SettleFrames: 150),
         ["Map/Circle2"] = new(SceneNames.ChooseMaps, _ => { CloseIntro(); zChooseMapsController.instance!.f_LoadCircle(1); }, SettleFrames: 150),
+        ["Map/Leaderboards"] = new(SceneNames.ChooseMaps, h => { CloseIntro(); Leaderboards(h, LeaderboardScreen.Leaderboards); }),
+        ["Map/Achievements"] = new(SceneNames.ChooseMaps, h => { CloseIntro(); Leaderboards(h, LeaderboardScreen.Achievements); }),
         ["Map/Reset"] = new(SceneNames.ChooseMaps, h => { CloseIntro(); Named(h, "ResetConfirm").SetActive(true); }),
         ["Loading"] = new(SceneNames.Loading02, _ => { }, SettleFrames: 2),
         ["Loading/Missing"] = new(SceneNames.ChooseMaps, h => { Map(h).IDCircleChoose = 7; h.Engine.Scenes.Load(SceneNames.Loading02); }),
@@ -77,6 +79,8 @@ public sealed class ScreenLayoutTests
         ["Sandbox/Weapon"] = new(SceneNames.Map1Scene, h => Select(h, "Weapon", touchingHand: true)),
         ["Sandbox/Bomb"] = new(SceneNames.Map1Scene, h => Select(h, "Bomb")),
         ["Sandbox/Car"] = new(SceneNames.Map1Scene, h => Select(h, "Car")),
+        // The menu opens where the finger is, here in the corner under the camera buttons.
+        ["Sandbox/ThingMenu"] = new(SceneNames.Map1Scene, h => Find<Game.Sandbox.Editing.SandboxEditScript>(h).OpenMenu(Select(h, "Object"), new System.Numerics.Vector2(h.Device.ScreenWidth - 4, 4))),
         ["Sandbox/CrystalsGift"] = new(SceneNames.Map1Scene, h => Named(h, "Crystals Gift Notice").SetActive(true)),
     };
 
@@ -138,6 +142,9 @@ public sealed class ScreenLayoutTests
         keys.WriteInt(SavedKeyNames.ConsentAsked(AdSettings.ConsentHash), 1);
     }
 
+    private static void Leaderboards(TestHost host, LeaderboardScreen screen) =>
+        Content.Scenes.Adventure.LeaderboardOverlay.Show(host.Engine, host.Engine.Services.Get<ILeaderboardService>()!, screen);
+
     private static void CloseIntro() => zChooseMapsController.instance!.Intro!.SetActive(false);
 
     private static zUIGroupController Hud => zUIGroupController.instance!;
@@ -163,15 +170,17 @@ public sealed class ScreenLayoutTests
     }
 
     /// <summary>Selects a thing of this tag as a finger on it would; the tool groups follow the tag alone.</summary>
-    private static void Select(TestHost host, string tag, bool rightHandWeapon = false, bool touchingHand = false)
+    private static SceneObject Select(TestHost host, string tag, bool rightHandWeapon = false, bool touchingHand = false)
     {
         var data = host.Engine.FindWithTag(Tags.UICanvas)!.GetComponent<TemporaryDataScript>()!;
         // Something was taken out of a palette, so the map's first hint has stepped aside.
-        data.allObjectsInstantiated.Add(host.Engine.Instantiate(Content.Sandbox.PropTemplates.Crate, new System.Numerics.Vector3(0, Content.Sandbox.Map1Scene.GroundY + 1, 0)));
+        var crate = host.Engine.Instantiate(Content.Sandbox.PropTemplates.Crate, new System.Numerics.Vector3(0, Content.Sandbox.Map1Scene.GroundY + 1, 0));
+        data.allObjectsInstantiated.Add(crate);
         data.whatIsSelectedTag = tag;
         data.whatIsSelectedName = tag;
         data.ragdollRightHandIsSelected = rightHandWeapon;
         data.ragdollRightHandHasAWeapon = rightHandWeapon;
         data.theWeaponTouchingHand = touchingHand;
+        return crate;
     }
 }

@@ -56,6 +56,7 @@ public class LayoutCheckTests
         { "a label on its button", null },
         { "a label wider than its button running into the next one", "Canvas/Next/Label" },
         { "a text and its shadow", null },
+        { "two cells with the same words side by side", "Canvas/Right" },
         { "a number on its plate", null },
         { "a button half on a plate", "Canvas/Bar/Button" },
         { "a panel on its dimmed layer over the buttons", null },
@@ -95,6 +96,10 @@ public class LayoutCheckTests
             case "a text and its shadow":
                 Words(c, "TitleShadow", "Title", Centre, new Vector2(800, 120), new Vector2(4, -4));
                 Words(c, "Title", "Title", Centre, new Vector2(800, 120));
+                break;
+            case "two cells with the same words side by side":
+                Words(c, "Left", "-", Centre, new Vector2(200, 40), new Vector2(-80, 0));
+                Words(c, "Right", "-", Centre, new Vector2(200, 40), new Vector2(80, 0));
                 break;
             case "a number on its plate":
                 Picture(c, "Plate", Centre, new Vector2(300, 120));

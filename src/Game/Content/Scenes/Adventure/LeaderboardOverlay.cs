@@ -25,15 +25,19 @@ public static class LeaderboardOverlay
     {
         if (engine.Find(ObjectName).IsAlive()) return null;
         var root = engine.CreateObject(ObjectName);
-        root.AddComponent<Canvas>().SortingOrder = 1000;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 1000;
+        var size = screen == LeaderboardScreen.Leaderboards ? new Vector2(1500, 980) : new Vector2(900, 620);
+        // The panel and a margin: a tall or low window shrinks the overlay whole.
+        canvas.MinimumSize = size + new Vector2(80, 80);
         root.AddComponent<OverlayCloser>();
         Shade(root, "Shade", FlowColors.Shade);
-        var panel = Image(root, "Panel", FlowArt.Panel, Centre, screen == LeaderboardScreen.Leaderboards ? new Vector2(1500, 980) : new Vector2(900, 620)).Owner;
+        var panel = Image(root, "Panel", FlowArt.Panel, Centre, size).Owner;
         IconButton(panel, "Close", FlowArt.IconClose, TopRight, new Vector2(-14, -6), () => Close(root), size: 96);
 
         if (screen == LeaderboardScreen.Achievements)
         {
-            Text(panel, "Title", "Achievements", Top, new Vector2(700, 100), Vector2.Zero, 52, FlowColors.Gold, bold: true);
+            Text(panel, "Title", "Achievements", Top, new Vector2(660, 100), Vector2.Zero, 52, FlowColors.Gold, bold: true);
             Text(panel, "Empty", NoAchievements, Centre, new Vector2(760, 200), new Vector2(0, -20), 44, FlowColors.Bone);
             return root;
         }
@@ -84,20 +88,23 @@ public static class LeaderboardOverlay
         {
             var r = rows[i];
             var y = -100 - i * rowHeight;
-            Cell(column, $"Level_{r.Level + 1}", $"Level {r.Level + 1}", -220, y, TextAlignment.MiddleLeft);
-            Cell(column, $"Time_{r.Level + 1}", FormatTime(r.BestTimeMs), 40, y, TextAlignment.MiddleCenter);
-            Cell(column, $"Deaths_{r.Level + 1}", FormatCount(r.FewestDeaths), 220, y, TextAlignment.MiddleCenter);
+            Cell(column, $"Level_{r.Level + 1}", $"Level {r.Level + 1}", LevelX, y, TextAlignment.MiddleLeft);
+            Cell(column, $"Time_{r.Level + 1}", FormatTime(r.BestTimeMs), TimeX, y, TextAlignment.MiddleCenter);
+            Cell(column, $"Deaths_{r.Level + 1}", FormatCount(r.FewestDeaths), DeathsX, y, TextAlignment.MiddleCenter);
         }
     }
 
+    // The three cells of a row side by side, each 190 wide, across the 640 of the column.
+    private const float LevelX = -215f, TimeX = 0f, DeathsX = 215f, CellWidth = 190f;
+
     private static void Header(SceneObject column, Vector2 at)
     {
-        Text(column, "TimeHeader", "Best time", Top, new Vector2(200, 40), at + new Vector2(40, 0), 28, FlowColors.Soul);
-        Text(column, "DeathsHeader", "Fewest deaths", Top, new Vector2(220, 40), at + new Vector2(220, 0), 28, FlowColors.Soul);
+        Text(column, "TimeHeader", "Best time", Top, new Vector2(CellWidth, 40), at + new Vector2(TimeX, 0), 28, FlowColors.Soul);
+        Text(column, "DeathsHeader", "Fewest deaths", Top, new Vector2(CellWidth, 40), at + new Vector2(DeathsX, 0), 28, FlowColors.Soul);
     }
 
     private static void Cell(SceneObject column, string name, string content, float x, float y, TextAlignment alignment) =>
-        Text(column, name, content, Top, new Vector2(200, 40), new Vector2(x, y), 32, FlowColors.Bone, alignment: alignment);
+        Text(column, name, content, Top, new Vector2(CellWidth, 40), new Vector2(x, y), 32, FlowColors.Bone, alignment: alignment);
 
     /// <summary>Escape closes the overlay; it goes with the scene like any other screen.</summary>
     private sealed class OverlayCloser : Behaviour
