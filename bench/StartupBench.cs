@@ -24,13 +24,14 @@ public sealed class StartupBench : IBench
 
     private static readonly (string Name, int Width, int Height)[] Screens = [("1080", 1920, 1080), ("4k", 3840, 2160)];
 
-    // The gift card the first visit shows, Play, the map, then the interstitial the map asks for is closed.
+    // The first visit's gift card and the consent question, the main menu to frame 300, then Play and the
+    // map; the interstitial the map asks for is closed and the map runs to frame 600.
     private const string Session = """
         @40 click GetGiftButton
-        @80 click PlayButton
-        @120 click MapButton1
-        @300 key Escape
-        @420 key Escape
+        @50 click AccepteButton
+        @280 click PlayButton
+        @300 click MapButton1
+        @400 key Escape
         @600 quit
         """;
 
@@ -138,7 +139,9 @@ public sealed class StartupBench : IBench
                 mb = double.Parse(line["peak-memory: ".Length..].Replace(" MB", ""), CultureInfo.InvariantCulture);
         }
         process.WaitForExit();
-        return mb ?? throw new InvalidOperationException($"the session printed no peak memory (exit {process.ExitCode}): {err.Result}");
+        // A session that no longer fits the game (a button renamed) would measure something else.
+        if (process.ExitCode != 0) throw new InvalidOperationException($"the session did not play through (exit {process.ExitCode}): {err.Result}");
+        return mb ?? throw new InvalidOperationException($"the session printed no peak memory: {err.Result}");
     }
 
     private static string FindProgram()

@@ -140,4 +140,55 @@ public sealed class RasterCacheTests : IDisposable
         var size = RasterCache.OwnSizeOf(System.Text.Encoding.UTF8.GetBytes(svg));
         Assert.Equal(width == 0 ? null : (width, height), size);
     }
+
+    [Fact]
+    public void A_window_keeps_a_picture_at_every_size_it_was_drawn_at_until_its_art_changes()
+    {
+        var svg = File.ReadAllBytes(Path.Combine(ArtDir, "set", "wide.svg"));
+        var cache = new RasterCache(CacheDir);
+        foreach (var scale in new[] { 1f, 1.4142135f, 2f })
+        {
+            var key = RasterCache.KeyOf(1f, "set/wide", svg, scale);
+            Assert.Null(cache.TryLoad("set/wide", key, svg, scale));
+            using var image = Rasteriser.TryRasterise("set/wide", svg, scale, out _)!;
+            cache.Store(key, image);
+        }
+        cache.Prune(_log);
+        Assert.Equal(3, Directory.GetFiles(CacheDir, "*.rgba").Length);
+
+        // A later run at the same window draws it at one size only: the others stay for when it needs them.
+        var again = new RasterCache(CacheDir);
+        using (var hit = again.TryLoad("set/wide", RasterCache.KeyOf(1f, "set/wide", svg, 2f), svg, 2f)) Assert.NotNull(hit);
+        again.Prune(_log);
+        Assert.Equal(3, Directory.GetFiles(CacheDir, "*.rgba").Length);
+
+        // The art changed: every size of the old picture goes, whichever size this run drew.
+        File.WriteAllText(Path.Combine(ArtDir, "set", "wide.svg"), Wide.Replace("#3366ff", "#ff6633"));
+        var (_, changed) = Run();
+        Assert.Equal(0, changed.Hits);
+        Assert.Single(Directory.GetFiles(CacheDir, "*.rgba"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_shared_folder_of_pictures_loses_those_of_art_that_changed_or_went()
+    {
+        File.WriteAllText(Path.Combine(ArtDir, "set", "gone.svg"), Wide);
+        Run();
+        File.Delete(Path.Combine(ArtDir, "set", "gone.svg"));
+        File.WriteAllText(Path.Combine(CacheDir, "not-an-entry.rgba"), "x");
+        var kept = RasterCache.KeyOf(1f, "set/wide", File.ReadAllBytes(Path.Combine(ArtDir, "set", "wide.svg")), 1f) + ".rgba";
+        RasterCache.RemoveStale(CacheDir, ArtLibrary.FindArt(ArtDir));
+        Assert.Equal([kept], Directory.GetFiles(CacheDir, "*.rgba").Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.6667f, 0.70710677f)]
+    [InlineData(1.05f, 1.1892071f)]
+    [InlineData(2f, 2f)]
+    [InlineData(0f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void Drawing_scales_go_up_to_the_next_quarter_octave(float asked, float drawn) =>
+        Assert.Equal(drawn, Rasteriser.SnapUp(asked), 4);
 }

@@ -95,6 +95,12 @@ public sealed class WindowTests : IDisposable
     {
         var result = Run(["--frames", "60", "--screenshot", File("start.png")], freshArt: true);
         Assert.Contains(result.ErrorLines, l => l.StartsWith("First start here: drawing the art", StringComparison.Ordinal));
+        // Only the pictures the start screen shows are drawn before its first frame.
+        var first = System.Text.RegularExpressions.Regex.Match(result.Stderr, @"First frame: (\d+) of (\d+) pictures drawn for it \((\d+) from the cache\)");
+        Assert.True(first.Success, result.Stderr);
+        int Count(int g) => int.Parse(first.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(Count(1), 1, Count(2) / 4);
+        Assert.Equal(0, Count(3));
         // A machine without a sound card says so in the game's one line, without ALSA's own lines first.
         if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
         {

@@ -113,6 +113,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));
         _adView = new AdOverlayView(_renderer);
         _audio = DesktopAudio.Start(Engine.Audio(), _ctx.Log, _ctx.Options.Mute);
+        // A loading screen holds its load until the art its scene drew before is up (normal runs only: a scripted
+        // run's loads take the same frames every time).
+        if (_art.Background) Engine.Scenes.ReadyToShow = _art.SceneReady;
         if (_ctx.StartProblem is null) Engine.LoadFirstScene(_ctx.StartScene);
         else _ctx.Log.Write(_ctx.StartProblem);
         _ctx.Log.Write($"Ready in {startup.ElapsedMilliseconds} ms: {_art.ArtCount} pictures to draw at scale {artScale:0.##} as they are needed, font {glyphs.Name}, sound {(_audio.Available ? "on" : "off")}.");
@@ -371,6 +374,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void ResizeWindow(int width, int height)
     {
         if (_graphics.IsFullScreen) return;
+        ApplyBackBuffer(width, height);
+        _ctx.Log.Write($"Window resized to {ScreenWidth}x{ScreenHeight}");
+    }
+
+    private void ApplyBackBuffer(int width, int height)
+    {
         _applyingSize = true;
         try
         {
@@ -382,7 +391,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _applyingSize = false;
         }
-        _ctx.Log.Write($"Window resized to {ScreenWidth}x{ScreenHeight}");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -391,17 +399,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var bounds = Window.ClientBounds;
         if (bounds.Width < 64 || bounds.Height < 64) return;
         if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
-        _applyingSize = true;
-        try
-        {
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _applyingSize = false;
-        }
+        ApplyBackBuffer(bounds.Width, bounds.Height);
         _ctx.Settings.WindowWidth = bounds.Width;
         _ctx.Settings.WindowHeight = bounds.Height;
         _windowSizeChanged = true;

@@ -224,6 +224,8 @@ internal sealed class ArtLibrary : IDisposable
         _frame = frame;
         if (scene == _scene) return;
         if (_scene.Length > 0) _usage.RecordSwitch(_scene, scene);
+        // Kept at each change of scene too, so a run that ends without closing still teaches the next one.
+        if (_usagePath is not null) _usage.Save(_usagePath, _log);
         _scene = scene;
         if (Background) Plan(activeScene);
     }
@@ -336,6 +338,22 @@ internal sealed class ArtLibrary : IDisposable
         return waited;
     }
 
+    /// <summary>
+    /// Whether the art a scene drew on earlier visits is up, asking for what is not (a loading screen holds
+    /// its load until then). A scene never seen before has nothing known to wait for.
+    /// </summary>
+    public bool SceneReady(string scene)
+    {
+        var ready = true;
+        foreach (var id in _usage.ArtOf(scene))
+        {
+            if (!_entries.TryGetValue(id, out var e) || e.Region is not null || e.Svg is null) continue;
+            ready = false;
+            Request(e, ScaleOf(e), Want.ThisScene, scene);
+        }
+        return ready;
+    }
+
     /// <summary>Whether pictures this scene draws (or has asked for, sharper) are still on their way.</summary>
     public bool SceneWorkPending()
     {
@@ -439,7 +457,12 @@ internal sealed class ArtLibrary : IDisposable
             Job job;
             lock (_jobGate)
             {
-                while (!_stopping && !(_jobs.TryPeek(out var next, out _) && MayStart(next))) Monitor.Wait(_jobGate, 20);
+                while (!_stopping && !(_jobs.TryPeek(out var next, out _) && MayStart(next)))
+                {
+                    // Nothing to do: sleep until work comes. Work held back (enough is waiting for upload): look again shortly.
+                    if (_jobs.Count == 0) Monitor.Wait(_jobGate);
+                    else Monitor.Wait(_jobGate, 20);
+                }
                 if (_stopping) return;
                 job = _jobs.Dequeue();
                 if (job.Want != Want.Now) _aheadRunning++;

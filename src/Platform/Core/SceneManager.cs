@@ -51,6 +51,16 @@ public sealed class SceneManager
     public Scene ActiveScene { get; internal set; } = null!;
     public string ActiveSceneName => ActiveScene.Name;
 
+    /// <summary>
+    /// Asked each frame of an asynchronous load whether the host has what the target scene needs (its art, in a
+    /// window): while it says no, the load holds just short of done behind its loading screen, for at most
+    /// <see cref="MaxHoldFrames"/> frames past its own. Null (headless hosts, scripted runs): loads never wait.
+    /// </summary>
+    public Func<string, bool>? ReadyToShow { get; set; }
+
+    /// <summary>The longest a load waits for <see cref="ReadyToShow"/> past its own frames.</summary>
+    public const int MaxHoldFrames = 600;
+
     /// <summary>Raised after a scene has been built and has replaced the old one.</summary>
     public event Action<Scene>? SceneLoaded;
 

@@ -74,6 +74,28 @@ public class SceneTests
         Assert.Equal("B", host.Engine.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData(5, 15)]                                 // ready after its own frames: the load waits for it
+    [InlineData(0, 10)]                                 // ready at once: its own frames only
+    [InlineData(100_000, 10 + SceneManager.MaxHoldFrames)] // never ready: it gives up waiting
+    public void An_asynchronous_load_waits_behind_its_loading_screen_until_the_host_is_ready(int readyAfter, int switchesAt)
+    {
+        var host = HostWithScenes();
+        host.Engine.Scenes.AsyncLoadFrames = 10;
+        var asked = 0;
+        host.Engine.Scenes.ReadyToShow = name => name == "B" && ++asked > 10 + readyAfter - 1;
+        var load = host.Engine.Scenes.LoadAsync("B");
+        var frames = 0;
+        while (!load.IsDone && frames < 10_000)
+        {
+            host.Step();
+            frames++;
+            if (!load.IsDone) Assert.True(load.Progress < 1f, $"frame {frames}: full bar before the switch");
+        }
+        Assert.Equal(switchesAt, frames);
+        Assert.Equal("B", host.Engine.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void Persistent_objects_survive_loads_with_their_children()
     {
