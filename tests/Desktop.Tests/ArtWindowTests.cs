@@ -58,4 +58,33 @@ public sealed partial class ArtWindowTests : IDisposable
         }
         Assert.True(differ < samples / 500, $"{differ} of {samples} sampled pixels differ from a run started at 3840x2160");
     }
+
+    [WindowFact]
+    public void Played_as_a_player_plays_the_art_follows_in_the_background_through_the_menu_and_onto_the_map()
+    {
+        var map = Path.Combine(_dir, "map.png");
+        var file = Path.Combine(_dir, "visit.script");
+        File.WriteAllText(file, $"""
+            @40 click GetGiftButton
+            @50 click AccepteButton
+            @100 click PlayButton
+            @120 click MapButton1
+            @200 key Escape
+            @300 screenshot {map}
+            @301 quit
+            """);
+        var environment = new Dictionary<string, string> { ["ASHENREACH_ART_BACKGROUND"] = "1" };
+        var result = DesktopProgram.Run(["--data-dir", Path.Combine(_dir, "visit"), "--width", "1280", "--height", "720", "--mute",
+            "--scene", "MainMenuScene", "--script", file], environment: environment, freshArt: true);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
+        Assert.Contains(result.ErrorLines, l => l.StartsWith("First frame: ", StringComparison.Ordinal) && l.EndsWith("the rest follow in the background."));
+        Assert.DoesNotContain(result.ErrorLines, l => l.Contains("placeholder") || l.Contains("Exception"));
+        // The map drawn whole: its sky, its grass and the HUD's panels.
+        using var shot = new Png(map);
+        Assert.True(shot.Share(0, 200, 1280, 400, c => c.Blue > 200 && c.Green > 170) > 0.3, "the sky");
+        Assert.True(shot.Share(0, 430, 1280, 480, c => c.Green > 140 && c.Red < 150) > 0.3, "the grass");
+        // What was learnt of the art's use is kept for the next start.
+        var usage = File.ReadAllText(Path.Combine(_dir, "visit", "cache", "art", "usage.txt"));
+        Assert.Contains("next MainMenuScene Map1Scene", usage);
+    }
 }

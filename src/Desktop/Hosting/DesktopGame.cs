@@ -107,7 +107,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _ctx.Log.Write($"First start here: drawing the art from its SVG files into {artCache} (as it is needed; later starts read it back).");
         // A scripted or frame-limited run draws only what its own frames ask for, finished before the frame is
         // shown, so its pictures never depend on timing or on what earlier runs left in the cache.
-        _art = ArtLibrary.Create(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(artCache), background: !_loop.FixedStepping);
+        // ASHENREACH_ART_BACKGROUND=1 plays a scripted run the way a player's goes (the window tests' check of it).
+        var background = !_loop.FixedStepping || Environment.GetEnvironmentVariable("ASHENREACH_ART_BACKGROUND") == "1";
+        _art = ArtLibrary.Create(device, ArtLibrary.DefaultFolder, artScale, _ctx.Log, new RasterCache(artCache), background);
         if (FontLocator.ForcedChoiceProblem() is { } fontProblem) _ctx.Log.Write(fontProblem);
         var glyphs = LoadFont(device, fonts.Result);
         _renderer = new SceneRenderer(device, _batch, _art, new TextPainter(glyphs));

@@ -114,6 +114,13 @@ public sealed class SceneManager
         if (_sinceSwitch < FadeSeconds) _sinceSwitch += Math.Min(FadeStepCap, _engine.Clock.UnscaledDeltaTime);
         if (_async is null) return;
         _async.FramesDone++;
+        var ready = ReadyToShow?.Invoke(_async.SceneName) ?? true;
+        if (!ready && _async.FramesDone < _async.FramesNeeded + MaxHoldFrames)
+        {
+            // Held: the bar stops just short of full until the host is ready.
+            _async.Progress = Math.Min(0.99f, (float)_async.FramesDone / _async.FramesNeeded);
+            return;
+        }
         _async.Progress = Math.Min(1f, (float)_async.FramesDone / _async.FramesNeeded);
         if (_async.FramesDone >= _async.FramesNeeded && _requested is null) _requested = _async.SceneName;
     }
