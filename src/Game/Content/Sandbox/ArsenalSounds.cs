@@ -15,7 +15,7 @@ public static class ArsenalSounds
     {
         Waveform = Waveform.Square, StartFrequency = 110f, EndFrequency = 28f,
         Attack = 0.004f, Decay = 0.22f, SustainLevel = 0.45f, Sustain = 0.25f, Release = 0.75f,
-        Volume = 0.9f, NoiseMix = 0.8f, Seed = 11,
+        Volume = 0.75f, NoiseMix = 0.8f, Seed = 11,
     };
 
     /// <summary>The detonator's click: a short falling blip.</summary>

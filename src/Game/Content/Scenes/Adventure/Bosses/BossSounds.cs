@@ -34,7 +34,7 @@ internal static class BossSounds
     {
         Waveform = Waveform.Noise, StartFrequency = 420f, EndFrequency = 1400f,
         Attack = 0.05f, Decay = 0.1f, SustainLevel = 0.45f, Sustain = 0.08f, Release = 0.25f,
-        Volume = 0.3f, Seed = 44,
+        Volume = 0.42f, Seed = 44,
     };
 
     /// <summary>A tornado turned back by a bounce stone: a bright ringing knock.</summary>

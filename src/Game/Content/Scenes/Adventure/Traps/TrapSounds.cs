@@ -69,7 +69,7 @@ internal static class TrapSounds
     {
         Waveform = Waveform.Saw, StartFrequency = 880f, EndFrequency = 880f,
         Attack = 0.02f, Decay = 0.02f, SustainLevel = 1f, Sustain = 0.46f, Release = 0.02f,
-        Volume = 0.22f, NoiseMix = 0.12f, VibratoDepth = 0.35f, VibratoRate = 28f, Seed = 23,
+        Volume = 0.34f, NoiseMix = 0.12f, VibratoDepth = 0.35f, VibratoRate = 28f, Seed = 23,
     };
 
     /// <summary>The statue's roar as it rears back: a growl sliding down, roughened by noise and vibrato.</summary>
