@@ -43,6 +43,7 @@ public sealed class SandboxBench : IBench
         foreach (var n in new[] { 100, 200, 400 }) SandboxCrowds.RunMap(output, n);
         SandboxCrowds.RunPile(output, 100, ratio: false);
         SandboxCrowds.RunPile(output, 400, ratio: true);
+        SandboxCrowds.RunPileFeel(output, 100);
         SandboxCrowds.RunSpawn(output, 400);
         SandboxBlast.Run(output);
         SandboxFire.Run(output);

@@ -121,6 +121,62 @@ internal static class SandboxCrowds
         output.Flush();
     }
 
+    /// <summary>
+    /// The heap of <see cref="RunPile"/> with the map's feel (landing puffs and thuds, trails, the view's kick,
+    /// frost, walking sway, the selection arrow) and with all of it switched off, three rounds alternating, so
+    /// the two see the same machine. Per round and overall: each one's median frame and what the feel adds.
+    /// </summary>
+    public static void RunPileFeel(TextWriter output, int n)
+    {
+        if (!Wanted($"sandbox-pile-feel-{n}")) return;
+        var on = new List<double>();
+        var off = new List<double>();
+        // The first heap of a process also compiles what a heap runs; it is not counted.
+        PileFrames(n, feel: true);
+        for (var round = 1; round <= 3; round++)
+        {
+            var (with, withP95) = PileFrames(n, feel: true);
+            var (without, withoutP95) = PileFrames(n, feel: false);
+            on.Add(with);
+            off.Add(without);
+            output.WriteLine($"sandbox-pile-feel-{n}-round-{round}: median {with:F3} ms with the feel, {without:F3} ms without, {100 * (with / without - 1):+0.0;-0.0} %; p95 {withP95:F3} against {withoutP95:F3} ms");
+            output.Flush();
+        }
+        var a = Median(on.ToArray());
+        var b = Median(off.ToArray());
+        output.WriteLine($"sandbox-pile-feel-{n}: {100 * (a / b - 1):+0.0;-0.0} % ({a:F3} ms with, {b:F3} ms without; rounds spread {100 * (on.Zip(off, (x, y) => x / y - 1).Max() - on.Zip(off, (x, y) => x / y - 1).Min()):F1} points)");
+        output.Flush();
+    }
+
+    /// <summary>The median and 95th percentile frame of the heap's first ten seconds (the fall, the landings, the settling).</summary>
+    private static (double Median, double P95) PileFrames(int n, bool feel)
+    {
+        var (host, buttons) = Map();
+        var engine = host.Engine;
+        for (var i = 0; i < n; i++) buttons[i % buttons.Length].SpawnAt(PilePoint(i, n));
+        engine.Frame(TestHost.FrameTime);
+        if (!feel) FeelOff(engine);
+        var frames = TimeFrames(engine, 600);
+        return (Median(frames), Percentile(frames, 0.95));
+    }
+
+    /// <summary>Switches off everything the map does only to answer the player's eye and ear.</summary>
+    internal static void FeelOff(Engine engine)
+    {
+        void Off<T>() where T : Behaviour
+        {
+            foreach (var b in engine.FindObjectsOfType<T>()) b.Enabled = false;
+        }
+        Off<ImpactFeel>();
+        Off<ImpactPuffs>();
+        Off<FlingTrail>();
+        Off<FlingTrails>();
+        Off<CameraKick>();
+        Off<SelectionPointer>();
+        Off<Ashenreach.Game.Sandbox.Ragdoll.FrostLook>();
+        Off<Ashenreach.Game.Sandbox.Ragdoll.WalkSway>();
+    }
+
     public static void RunSpawn(TextWriter output, int n)
     {
         if (!Wanted($"sandbox-spawn-{n}")) return;

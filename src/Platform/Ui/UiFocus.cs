@@ -212,8 +212,11 @@ public sealed class UiFocus
 
     private static UiControl? FocusableOn(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        // By index: a foreach over the list's interface boxes its enumerator, for every widget every frame.
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             if (c is Button { Interactable: true } b && b.OnClick.Count > 0) return b;
             if (c is Slider { Interactable: true } s) return s;
