@@ -82,6 +82,14 @@ public sealed class FlingTrails : Behaviour
         Volume = 0.55f, NoiseMix = 1f, Seed = 59,
     };
 
+    /// <summary>Pale puffs left where the body was, fading fast.</summary>
+    private static readonly ParticlePreset Puffs = new()
+    {
+        Emitting = false, Rate = 45f, Lifetime = 0.35f, LifetimeRandomness = 0.3f, Speed = 0f, SpawnRadius = 0.15f,
+        StartSize = 0.55f, EndSizeFactor = 0.2f, StartColor = new Color(1f, 1f, 1f, 0.45f), EndColor = new Color(1f, 1f, 1f, 0f),
+        SortingOrder = ArsenalEffects.EffectOrder - 1,
+    };
+
     private readonly List<RigidBody> _bodies = new(512);
     private readonly ParticleEmitter[] _trails = new ParticleEmitter[PoolSize];
     private readonly RigidBody?[] _following = new RigidBody?[PoolSize];
@@ -107,18 +115,7 @@ public sealed class FlingTrails : Behaviour
         _whoosh = AudioClip.From(WhooshId, Whoosh);
         for (var i = 0; i < PoolSize; i++)
         {
-            var e = Owner.CreateChild("Trail").AddComponent<ParticleEmitter>();
-            e.Emitting = false;
-            e.Rate = 45f;
-            e.Lifetime = 0.35f;
-            e.LifetimeRandomness = 0.3f;
-            e.Speed = 0f;
-            e.SpawnRadius = 0.15f;
-            e.StartSize = 0.55f;
-            e.EndSizeFactor = 0.2f;
-            e.StartColor = new Color(1f, 1f, 1f, 0.45f);
-            e.EndColor = new Color(1f, 1f, 1f, 0f);
-            e.SortingOrder = ArsenalEffects.EffectOrder - 1;
+            var e = Puffs.AddTo(Owner.CreateChild("Trail"));
             _trails[i] = e;
         }
     }

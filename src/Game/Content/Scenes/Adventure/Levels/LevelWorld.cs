@@ -372,28 +372,19 @@ internal static class LevelWorld
     }
 
     /// <summary>Grey dust kicked out along the sill as the slab lifts.</summary>
+    private static readonly ParticlePreset SillDust = new()
+    {
+        Emitting = false, Rate = 0f, Burst = 14, Duration = 0.1f, Lifetime = 0.7f, LifetimeRandomness = 0.4f,
+        Speed = 0.6f, SpeedMax = 1.6f, SpreadAngle = 160f, SpawnRadius = 0.3f, StartSize = 0.35f, EndSizeFactor = 2f,
+        StartColor = Color.FromHex("#9a8f86").WithAlpha(0.7f), EndColor = Color.FromHex("#9a8f86").WithAlpha(0f),
+        Gravity = new Vector2(0f, 0.3f), SortingLayer = FixtureLayer,
+    };
+
     private static ParticleEmitter DoorDust(SceneObject doorway, Vector3 sill)
     {
         var o = doorway.CreateChild("Dust");
         o.Transform.Position = sill;
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Emitting = false;
-        e.Rate = 0f;
-        e.Burst = 14;
-        e.Duration = 0.1f;
-        e.Lifetime = 0.7f;
-        e.LifetimeRandomness = 0.4f;
-        e.Speed = 0.6f;
-        e.SpeedMax = 1.6f;
-        e.SpreadAngle = 160f;
-        e.SpawnRadius = 0.3f;
-        e.StartSize = 0.35f;
-        e.EndSizeFactor = 2f;
-        e.StartColor = Color.FromHex("#9a8f86").WithAlpha(0.7f);
-        e.EndColor = Color.FromHex("#9a8f86").WithAlpha(0f);
-        e.Gravity = new Vector2(0f, 0.3f);
-        e.SortingLayer = FixtureLayer;
-        return e;
+        return SillDust.AddTo(o);
     }
 
     private static void BuildKey(SceneObject root, int c, int r, zDoor door, ObjectTemplate disappear, AudioClip sound, KeyFlight? flight)
@@ -411,6 +402,15 @@ internal static class LevelWorld
         if (flight is not null) key.onTaken = k => flight.Launch(k.Transform.Position);
     }
 
+    /// <summary>The pale gold sparks a flying key trails (real time: the flight goes on under the panels).</summary>
+    private static readonly ParticlePreset KeySparks = new()
+    {
+        Sprite = PlayArt.DisappearSpark, UseUnscaledTime = true, Rate = 40f, Lifetime = 0.45f, LifetimeRandomness = 0.4f,
+        Speed = 0.3f, SpreadAngle = 360f, SpawnRadius = 0.2f, StartSize = 0.28f, EndSizeFactor = 0.1f,
+        StartColor = Color.FromHex("#fff2b0"), EndColor = Color.FromHex("#ffcf4a").WithAlpha(0f),
+        SortingLayer = PlayerLayer, SortingOrder = 19,
+    };
+
     /// <summary>The one flight a taken key makes to the HUD: its picture, a trail of gold sparks and the burst on landing.</summary>
     private static KeyFlight BuildKeyFlight(SceneObject root)
     {
@@ -418,39 +418,12 @@ internal static class LevelWorld
         var flight = o.AddComponent<KeyFlight>();
         var picture = Picture(o, "Picture", PlayArt.Key, Vector3.Zero, PlayerLayer, 20);
         flight.picture = picture.GetComponent<SpriteRenderer>();
-        var trail = o.CreateChild("Trail").AddComponent<ParticleEmitter>();
-        trail.Sprite = PlayArt.DisappearSpark;
-        trail.UseUnscaledTime = true;
-        trail.Rate = 40f;
-        trail.Lifetime = 0.45f;
-        trail.LifetimeRandomness = 0.4f;
-        trail.Speed = 0.3f;
-        trail.SpreadAngle = 360f;
-        trail.SpawnRadius = 0.2f;
-        trail.StartSize = 0.28f;
-        trail.EndSizeFactor = 0.1f;
-        trail.StartColor = Color.FromHex("#fff2b0");
-        trail.EndColor = Color.FromHex("#ffcf4a").WithAlpha(0f);
-        trail.SortingLayer = PlayerLayer;
-        trail.SortingOrder = 19;
-        flight.trail = trail;
-        var burst = root.CreateChild("KeyLanding").AddComponent<ParticleEmitter>();
-        burst.Sprite = PlayArt.DisappearSpark;
-        burst.UseUnscaledTime = true;
-        burst.Emitting = false;
-        burst.Rate = 0f;
-        burst.Burst = 16;
-        burst.Duration = 0.1f;
-        burst.Lifetime = 0.5f;
-        burst.Speed = 1.5f;
-        burst.SpeedMax = 3f;
-        burst.SpreadAngle = 360f;
-        burst.StartSize = 0.3f;
-        burst.EndSizeFactor = 0.1f;
-        burst.StartColor = Color.FromHex("#fff2b0");
-        burst.EndColor = Color.FromHex("#ffcf4a").WithAlpha(0f);
-        burst.SortingLayer = PlayerLayer;
-        burst.SortingOrder = 21;
+        flight.trail = KeySparks.AddTo(o.CreateChild("Trail"));
+        var burst = (KeySparks with
+        {
+            Emitting = false, Rate = 0f, Burst = 16, Duration = 0.1f, Lifetime = 0.5f, Speed = 1.5f, SpeedMax = 3f,
+            SpawnRadius = 0f, StartSize = 0.3f, SortingOrder = 21,
+        }).AddTo(root.CreateChild("KeyLanding"));
         flight.burst = burst;
         flight.arrive = PickupSounds.KeyArriveClip;
         return flight;
