@@ -19,6 +19,23 @@ public sealed class TimeControlsScript : Behaviour
 
     private bool _buttonHeld;
     private bool _keyHeld;
+    private Editing.ScenesPanelScript? _scenesPanel;
+    private bool _scenesPanelSought;
+
+    /// <summary>The map's scenes panel, looked for once: a search of the scene by tag every frame walked every
+    /// object of the map (and made a closure) in each frame of a crowd.</summary>
+    private Editing.ScenesPanelScript? ScenesPanel
+    {
+        get
+        {
+            if (!_scenesPanelSought || (_scenesPanel is not null && !_scenesPanel.IsAlive()))
+            {
+                _scenesPanelSought = true;
+                _scenesPanel = Engine.FindWithTag(Shell.Tags.UICanvas)?.GetComponent<Editing.ScenesPanelScript>();
+            }
+            return _scenesPanel;
+        }
+    }
 
     public bool Paused { get; private set; }
     /// <summary>Index into <see cref="Speeds"/>.</summary>
@@ -39,7 +56,7 @@ public sealed class TimeControlsScript : Behaviour
     {
         var input = Engine.Input;
         // While a scene's name is being typed, Space and Backspace are letters, not time keys.
-        var typing = Editing.ScenesPanelScript.TypingIn(Engine);
+        var typing = ScenesPanel is { Typing: true };
         if (!typing)
         {
             if (input.GetKeyDown(Key.Space)) PauseButton();
