@@ -100,8 +100,7 @@ public sealed class ArenaRunTests(ITestOutputHelper output)
     [InlineData("Boss_1_14", 4)]
     public void The_recorded_run_wins_the_fight_in_the_fixed_step_game_through_the_gate_and_the_level_win(string scene, int hp)
     {
-        var script = InputScript.Load(ScriptPath(scene), 60);
-        var (engine, _) = HeadlessRun.Play(scene, script);
+        var (engine, _) = HeadlessRun.Play(scene, PastTheWin.Load(ScriptPath(scene)));
         var box = Singleton.Live(zBoss.instance, engine);
         Assert.True(box is null || box.IsDead);
         Assert.True(Singleton.Live(zUIGroupController.instance, engine)!.panel_Win!.ActiveSelf);
@@ -110,6 +109,7 @@ public sealed class ArenaRunTests(ITestOutputHelper output)
         Assert.Equal(1, log.Count(l => l == "Win"));
         Assert.Equal(hp - 1, log.Count(l => l == "Hurt"));
         Assert.Contains("SetStar", log);
+        PastTheWin.AssertClosedOverTheWinPanel(engine);
     }
 
     private static string RepoFolder()

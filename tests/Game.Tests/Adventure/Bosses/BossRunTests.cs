@@ -26,8 +26,7 @@ public sealed class BossRunTests(ITestOutputHelper output)
     [Fact]
     public void The_recorded_run_wins_the_fight_in_the_fixed_step_game_through_the_gate_and_the_level_win()
     {
-        var script = InputScript.Load(ScriptPath, 60);
-        var (engine, _) = HeadlessRun.Play("Boss_1_4", script);
+        var (engine, _) = HeadlessRun.Play("Boss_1_4", PastTheWin.Load(ScriptPath));
         var box = Singleton.Live(zBoss.instance, engine)!;
         Assert.True(box.IsDead);
         Assert.True(Singleton.Live(zUIGroupController.instance, engine)!.panel_Win!.ActiveSelf);
@@ -37,6 +36,7 @@ public sealed class BossRunTests(ITestOutputHelper output)
         Assert.Equal(5, log.Count(l => l == "Hurt"));
         Assert.Contains("SetStar", log);
         Assert.Equal(0f, engine.Clock.TimeScale);
+        PastTheWin.AssertClosedOverTheWinPanel(engine);
     }
 
     private static string RepoFolder()
