@@ -85,6 +85,23 @@ public sealed class UiEventSystem : IPointerStage
     /// <summary>The topmost widget object that catches the pointer at a screen point, or null.</summary>
     public SceneObject? WidgetAt(Vector2 screen)
     {
+        _onePoint[0] = screen;
+        WidgetsAt(_onePoint, _oneHit);
+        var hit = _oneHit[0];
+        _oneHit[0] = null;   // kept, it would hold a left scene alive
+        return hit;
+    }
+
+    private readonly Vector2[] _onePoint = new Vector2[1];
+    private readonly SceneObject?[] _oneHit = new SceneObject?[1];
+
+    /// <summary><see cref="WidgetAt"/> for several points at once (<paramref name="hits"/>[i] for
+    /// <paramref name="points"/>[i]), each widget's place worked out once however many points there are.</summary>
+    public void WidgetsAt(IReadOnlyList<Vector2> points, SceneObject?[] hits)
+    {
+        Array.Clear(hits, 0, points.Count);
+        var left = points.Count;
+        if (left == 0) return;
         var w = _engine.Device.ScreenWidth;
         var h = _engine.Device.ScreenHeight;
         var canvases = _engine.Media.Rendering.Canvases;
@@ -97,10 +114,15 @@ public sealed class UiEventSystem : IPointerStage
             {
                 var widget = list[i];
                 if (!CatchesPointer(widget.Owner)) continue;
-                if (widget.ContainsScreenPoint(screen, w, h)) return widget.Owner;
+                var area = widget.HitAreaOn(w, h);
+                for (var p = 0; p < points.Count; p++)
+                {
+                    if (hits[p] is not null || !area.Contains(points[p])) continue;
+                    hits[p] = widget.Owner;
+                    if (--left == 0) return;
+                }
             }
         }
-        return null;
     }
 
     private static bool CatchesPointer(SceneObject obj)

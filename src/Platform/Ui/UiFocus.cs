@@ -202,13 +202,29 @@ public sealed class UiFocus
             }
         }
         // Reached by a tap on its centre: not under a panel above it nor clipped away. (Checked after the draw
-        // lists are read, since the hit test reads them again.)
+        // lists are read, since the hit test reads them again; one hit test for all the centres, as a test per
+        // control took most of a sandbox frame.)
+        _rects.Clear();
+        _centres.Clear();
+        foreach (var control in into)
+        {
+            var r = control.Widget.ScreenRect(w, h);
+            _rects.Add(r);
+            _centres.Add(r.Center);
+        }
+        if (_hits.Length < into.Count) _hits = new SceneObject?[into.Count * 2];
+        _ui.WidgetsAt(_centres, _hits);
         for (var i = into.Count - 1; i >= 0; i--)
         {
-            var r = into[i].Widget.ScreenRect(w, h);
-            if (r.Width < 1 || r.Height < 1 || !OnScreen(r, w, h) || !Reaches(into[i], r.Center)) into.RemoveAt(i);
+            var r = _rects[i];
+            if (r.Width < 1 || r.Height < 1 || !OnScreen(r, w, h) || !Reaches(into[i], _hits[i])) into.RemoveAt(i);
         }
+        Array.Clear(_hits);   // kept, the widgets would hold a left scene alive
     }
+
+    private readonly List<UiRect> _rects = new();
+    private readonly List<Vector2> _centres = new();
+    private SceneObject?[] _hits = new SceneObject?[32];
 
     private static UiControl? FocusableOn(SceneObject obj)
     {
@@ -230,9 +246,10 @@ public sealed class UiFocus
         return c.X >= 0 && c.Y >= 0 && c.X <= w && c.Y <= h;
     }
 
-    private bool Reaches(UiControl control, Vector2 point)
+    /// <summary>Whether a tap that lands on <paramref name="hit"/> reaches the control.</summary>
+    private static bool Reaches(UiControl control, SceneObject? hit)
     {
-        for (var t = _ui.WidgetAt(point)?.Transform; t is not null; t = t.Parent)
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             if (t.Owner == control.Owner) return true;
             if (t.Owner.GetComponent<Canvas>() is not null) break;

@@ -127,17 +127,25 @@ public sealed class Widget : Component
     }
 
     /// <summary>Whether a screen point lies on the widget (its rotation and clipping considered).</summary>
-    public bool ContainsScreenPoint(Vector2 point, int screenWidth, int screenHeight)
+    public bool ContainsScreenPoint(Vector2 point, int screenWidth, int screenHeight) => HitAreaOn(screenWidth, screenHeight).Contains(point);
+
+    /// <summary>Where the widget lies on a screen of this size, worked out once for testing many points.</summary>
+    public HitArea HitAreaOn(int screenWidth, int screenHeight) =>
+        new(ScreenRect(screenWidth, screenHeight), ClipRect(screenWidth, screenHeight), Rotation, Pivot);
+
+    /// <summary>A widget's rectangle on the screen, turned about its pivot and clipped as it is drawn.</summary>
+    public readonly record struct HitArea(UiRect Rect, UiRect? Clip, float Rotation, Vector2 Pivot)
     {
-        var rect = ScreenRect(screenWidth, screenHeight);
-        if (ClipRect(screenWidth, screenHeight) is { } clip && !clip.Contains(point)) return false;
-        var rot = Rotation;
-        if (rot != 0f)
+        public bool Contains(Vector2 point)
         {
-            var pivot = rect.Min + rect.Size * Pivot;
-            point = pivot + MathUtil.Rotate(point - pivot, -rot);
+            if (Clip is { } clip && !clip.Contains(point)) return false;
+            if (Rotation != 0f)
+            {
+                var pivot = Rect.Min + Rect.Size * Pivot;
+                point = pivot + MathUtil.Rotate(point - pivot, -Rotation);
+            }
+            return Rect.Contains(point);
         }
-        return rect.Contains(point);
     }
 
     internal readonly record struct LayoutResult(UiRect Rect, Vector2 ChildScale, Vector2 ParentScale);
