@@ -59,12 +59,18 @@ internal static class DesktopProgram
         var list = args.ToList();
         var seeded = window && !freshArt ? SeedArtCache(list) : null;
         ProcessStartInfo start;
+        string? xauthority = null;
         var useXvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (useXvfb)
         {
             if (NoScreenReason is { } why) throw new InvalidOperationException($"no virtual screen: {why}");
             start = new ProcessStartInfo(FindOnPath("xvfb-run")!);
             start.ArgumentList.Add("-a");
+            // Its own authority file: left to make a folder of its own, xvfb-run fails now and then to remove
+            // that folder when several run at once, exits with status 5 and leaves its X server running.
+            xauthority = Path.Combine(Path.GetTempPath(), "ashenreach-xauth-" + Guid.NewGuid().ToString("N"));
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add(xauthority);
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add(screen);
             start.ArgumentList.Add(DotnetHost());
@@ -93,6 +99,7 @@ internal static class DesktopProgram
         }
         process.WaitForExit();
         KeepDrawnArt(seeded);
+        if (xauthority is not null) File.Delete(xauthority);
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 

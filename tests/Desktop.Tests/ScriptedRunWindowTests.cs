@@ -29,7 +29,7 @@ public sealed class ScriptedRunWindowTests : IDisposable
         // No quit line: the run ends a moment after the last line.
         File.WriteAllText(script, "@5 key F11\n@20 click No Such Button\n");
         var result = DesktopProgram.Run(["--data-dir", data, "--width", "800", "--height", "600", "--script", script]);
-        Assert.Equal(2, result.ExitCode);
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}; stderr:\n{result.Stderr}");
         Assert.Contains($"{script}:2: no widget named 'No Such Button' is showing at frame 20", result.Stderr);
         Assert.Contains("Fullscreen on", result.Stderr);
         Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(data, "settings.json")).ToLowerInvariant().Replace("\":true", "\": true"));
