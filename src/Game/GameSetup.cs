@@ -12,6 +12,8 @@ public static partial class GameSetup
     public static void Configure(Engine engine)
     {
         engine.Scenes.Catalogue = Content.Scenes.GameScenes.BuildCatalogue();
+        // The player's size of text and buttons, from the host's settings when it keeps them.
+        if (engine.Services.Get<IHostSettings>() is { } settings) engine.Media.UiScale = settings.UiScale;
         Content.Ui.UiSounds.Configure(engine);
         ConfigureAds(engine);
         ConfigureLeaderboards(engine);

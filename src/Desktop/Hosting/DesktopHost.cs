@@ -53,7 +53,6 @@ internal static class DesktopHost
             Seed = options.Script is not null || options.Frames is not null ? new EngineOptions().Seed : Environment.TickCount,
         });
         engine.Services.Set<IHostSettings>(settings);
-        engine.Media.UiScale = settings.UiScale;
         engine.Services.Set(Ashenreach.Game.Adventure.Player.Levels.BestRuns.InDataFolder(dataDir));
         engine.Services.Set(Ashenreach.Game.Sandbox.Editing.SceneStore.InDataFolder(dataDir));
         GameSetup.Configure(engine);

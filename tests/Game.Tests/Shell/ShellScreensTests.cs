@@ -124,6 +124,15 @@ public class ShellScreensTests
         Assert.Equal(0.8f, host.Engine.Media.UiScale, 3);
     }
 
+    [Fact]
+    public void The_game_starts_at_the_size_of_text_and_buttons_the_host_kept()
+    {
+        var host = Game(1280, 720, new MemoryHostSettings { UiScale = 1.3f });
+        Assert.Equal(1.3f, host.Engine.Media.UiScale, 3);
+        TapOn(host, "SettingsButton");
+        Assert.Equal("130 %", host.Engine.Find("UiScaleValue")!.GetComponent<Text>()!.Content);
+    }
+
     public static TheoryData<int, int> WindowSizes => new() { { 1920, 1080 }, { 1280, 720 }, { 1024, 1024 }, { 2560, 1080 }, { 800, 600 }, { 1080, 1920 } };
 
     [Theory]
