@@ -345,9 +345,14 @@ internal sealed class ArtLibrary : IDisposable
     public bool SceneReady(string scene)
     {
         var ready = true;
-        foreach (var id in _usage.ArtOf(scene))
+        // A scene that drew much over its visits (a sandbox after long play) waits only for a budget's worth.
+        long bytes = 0;
+        foreach (var id in _usage.ArtOf(scene).Order(StringComparer.Ordinal))
         {
             if (!_entries.TryGetValue(id, out var e) || e.Region is not null || e.Svg is null) continue;
+            var (w, h) = PixelSizeOf(e, ScaleOf(e));
+            bytes += (long)w * h * 4;
+            if (bytes > PrefetchBudget) break;
             ready = false;
             Request(e, ScaleOf(e), Want.ThisScene, scene);
         }
@@ -406,12 +411,20 @@ internal sealed class ArtLibrary : IDisposable
             }
             foreach (var (job, p) in keep) _jobs.Enqueue(job, p);
         }
-        var own = new HashSet<string>(_usage.ArtOf(_scene), StringComparer.Ordinal);
-        if (scene is not null) foreach (var id in SceneArt.Of(scene)) own.Add(id);
+        // The scene's objects name what it shows; what it drew on earlier visits comes too, within a budget.
+        var own = scene is null ? new HashSet<string>(StringComparer.Ordinal) : SceneArt.Of(scene);
         foreach (var id in own)
             if (_entries.TryGetValue(id, out var e) && e.Region is null) Request(e, ScaleOf(e), Want.ThisScene, _scene);
         _prefetchBytes = 0;
         var budget = PrefetchBudget;
+        foreach (var id in _usage.ArtOf(_scene).Order(StringComparer.Ordinal))
+        {
+            if (!own.Add(id) || !_entries.TryGetValue(id, out var e) || e.Region is not null) continue;
+            var (w, h) = PixelSizeOf(e, ScaleOf(e));
+            if (_prefetchBytes + (long)w * h * 4 > budget) continue;
+            _prefetchBytes += (long)w * h * 4;
+            Request(e, ScaleOf(e), Want.ThisScene, _scene);
+        }
         foreach (var next in _usage.NextOf(_scene))
         {
             foreach (var id in _usage.ArtOf(next))
