@@ -52,10 +52,11 @@ public sealed class FocusNavigationTests
         host.Step();
     }
 
+    /// <summary>Does what opens a panel and lets it grow in (a panel catches nothing until it is in place).</summary>
     private static void Then(TestHost host, Action act)
     {
         act();
-        host.Step(3);
+        host.Step(30);
     }
 
     /// <summary>Each screen and panel a player meets, set up as the player would find it.</summary>
@@ -80,6 +81,13 @@ public sealed class FocusNavigationTests
             zChooseMapsController.instance!.Intro!.SetActive(false);
             zChooseMapsController.instance.f_LoadCircle(0);
             h.StepSeconds(3);
+        },
+        ["map, reset?"] = h =>
+        {
+            Open(h, SceneNames.ChooseMaps);
+            zChooseMapsController.instance!.Intro!.SetActive(false);
+            h.Step();
+            Then(h, () => h.Engine.Find("Reset")!.GetComponent<Button>()!.Click());
         },
         ["level, tutorial"] = h => Level(h, 0, 0, closeTutorial: false),
         ["level, playing"] = h => Level(h, 0, 1),

@@ -33,7 +33,7 @@ public static class LeaderboardOverlay
         root.AddComponent<OverlayCloser>();
         Shade(root, "Shade", FlowColors.Shade);
         var panel = Image(root, "Panel", FlowArt.Panel, Centre, size).Owner;
-        IconButton(panel, "Close", FlowArt.IconClose, TopRight, new Vector2(-14, -6), () => Close(root), size: 96);
+        IconButton(panel, "Close", FlowArt.IconClose, TopRight, new Vector2(-14, -6), () => Close(root), size: 96).AsDefault();
 
         if (screen == LeaderboardScreen.Achievements)
         {

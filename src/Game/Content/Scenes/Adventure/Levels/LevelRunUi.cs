@@ -81,7 +81,7 @@ internal static class LevelRunUi
         track.assistLivesLabel = Option("Lives", -370, track.f_AssistLives);
         track.assistPoisonLabel = Option("Poison", -480, track.f_AssistPoison);
         track.ghostLabel = Option("Ghost", -590, track.f_ToggleGhost);
-        LabelButton(frame, "Done", "Done", FlowArt.ButtonPrimary, Bottom, new Vector2(360, 100), new Vector2(0, 70), track.f_AssistClose);
+        LabelButton(frame, "Done", "Done", FlowArt.ButtonPrimary, Bottom, new Vector2(360, 100), new Vector2(0, 70), track.f_AssistClose).AsDefault();
         track.assistPanel = layer;
     }
 }
