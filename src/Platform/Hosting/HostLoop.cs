@@ -312,7 +312,8 @@ public sealed class HostLoop
     /// <paramref name="resize"/>, when there is a window) and whether the run ends now.</summary>
     public bool EndFrame(Action<string>? screenshot = null, Action<int, int>? resize = null)
     {
-        if (Script is not null && Script.AfterFrame(Frame, screenshot ?? (path => Engine.Log.Write($"Screenshot {path} skipped: no window draws this run")), resize)) _quit = true;
+        // The stand-in for a missing screenshot taker is made once: a lambda here was a new delegate every frame.
+        if (Script is not null && Script.AfterFrame(Frame, screenshot ?? (_noScreenshot ??= path => Engine.Log.Write($"Screenshot {path} skipped: no window draws this run")), resize)) _quit = true;
         if (FrameLimit is { } limit && Frame >= limit) _quit = true;
         if (Engine.Services.Get<QuitRequest>()?.Take() == true) _quit = true;
         if (!_quit && Script is { Finished: true } && FrameLimit is null)
@@ -323,6 +324,8 @@ public sealed class HostLoop
         }
         return _quit;
     }
+
+    private Action<string>? _noScreenshot;
 
     /// <summary>How long a run goes on after its script's last line when the script has no quit line.</summary>
     public const int ScriptEndGraceFrames = 30;
