@@ -48,5 +48,6 @@ public sealed class SandboxBench : IBench
         SandboxBlast.Run(output);
         SandboxFire.Run(output);
         SandboxRewind.Run(output);
+        SandboxSavedScenes.Run(output);
     }
 }

@@ -83,20 +83,10 @@ public static class EditHud
 
     internal static Text Row(SceneObject menu, string name, string caption, int row, Action onClick)
     {
-        var backing = menu.CreateChild(name).AddComponent<Image>();
-        backing.Sprite = new Sprite("ui/button_round", new Vector2(160f));
-        backing.Widget.AnchorMin = backing.Widget.AnchorMax = new Vector2(0f, 1f);
-        backing.Widget.Pivot = new Vector2(0f, 1f);
-        backing.Widget.Size = new Vector2(EditMenuRows.Width - 2 * EditMenuRows.Pad, EditMenuRows.RowHeight - 8f);
-        backing.Widget.Offset = new Vector2(EditMenuRows.Pad, -EditMenuRows.Pad - row * EditMenuRows.RowHeight);
-        backing.Owner.AddComponent<Button>().OnClick.Add(onClick);
-        var text = backing.Owner.CreateChild("Caption").AddComponent<Text>();
-        text.Content = caption;
-        text.FontSize = 28f;
-        text.Bold = true;
-        text.Color = SandboxHud.CaptionColor;
-        text.RaycastTarget = false;
-        text.Widget.Fill();
+        var size = new Vector2(EditMenuRows.Width - 2 * EditMenuRows.Pad, EditMenuRows.RowHeight - 8f);
+        // At() pivots on the anchor: the row hangs from its top.
+        var offset = new Vector2(0f, -EditMenuRows.Pad - row * EditMenuRows.RowHeight);
+        ScenesHud.TextButton(menu, name, caption, new Vector2(0.5f, 1f), size, offset, onClick, out var text);
         return text;
     }
 

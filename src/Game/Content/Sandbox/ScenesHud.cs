@@ -39,13 +39,8 @@ public static class ScenesHud
         var window = canvas.CreateChild(name).AddComponent<Panel>();
         window.Color = SandboxHud.PanelColor.WithAlpha(0.97f);
         window.Widget.At(new Vector2(0.5f), size);
-        var text = window.Owner.CreateChild("Title").AddComponent<Text>();
-        text.Content = title;
-        text.FontSize = 36f;
+        var text = Label(window.Owner, "Title", title, new Vector2(0.5f, 1f), new Vector2(size.X - 40f, 56f), new Vector2(0f, -16f), 36f, SandboxHud.TitleColor);
         text.Bold = true;
-        text.Color = SandboxHud.TitleColor;
-        text.RaycastTarget = false;
-        text.Widget.At(new Vector2(0.5f, 1f), new Vector2(size.X - 40f, 56f), new Vector2(0f, -16f));
         text.Widget.Pivot = new Vector2(0.5f, 1f);
         window.Owner.SetActive(false);
         return window;
@@ -64,14 +59,17 @@ public static class ScenesHud
     }
 
     /// <summary>A wide round-cornered button with a caption, in the HUD's look.</summary>
-    private static Button TextButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick)
+    private static Button TextButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick) =>
+        TextButton(parent, name, caption, anchor, size, offset, onClick, out _);
+
+    internal static Button TextButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick, out Text text)
     {
         var backing = parent.CreateChild(name).AddComponent<Image>();
         backing.Sprite = new Sprite("ui/button_round", new Vector2(160f));
         backing.Widget.At(anchor, size, offset);
         var button = backing.Owner.AddComponent<Button>();
         button.OnClick.Add(onClick);
-        var text = Label(backing.Owner, "Caption", caption, new Vector2(0.5f), size, Vector2.Zero, 28f, SandboxHud.CaptionColor);
+        text = Label(backing.Owner, "Caption", caption, new Vector2(0.5f), size, Vector2.Zero, 28f, SandboxHud.CaptionColor);
         text.Bold = true;
         return button;
     }

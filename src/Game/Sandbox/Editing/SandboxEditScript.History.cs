@@ -83,32 +83,24 @@ public sealed partial class SandboxEditScript
     /// <summary>A spawned thing came out of a palette: taking it back removes it.</summary>
     public void Spawned(SceneObject obj) => Commit("Spawn", new Dictionary<string, ObjectCapture?>(), [obj]);
 
-    public void Undo()
-    {
-        if (_undo.Count == 0)
-        {
-            Say("Nothing to undo");
-            return;
-        }
-        var step = _undo[^1];
-        _undo.RemoveAt(_undo.Count - 1);
-        Apply(step, back: true);
-        _redo.Add(step);
-        Say("Undo: " + step.Label);
-    }
+    public void Undo() => Step(_undo, _redo, back: true);
 
-    public void Redo()
+    public void Redo() => Step(_redo, _undo, back: false);
+
+    /// <summary>Takes the newest step off one list, puts it into effect (before or after) and onto the other.</summary>
+    private void Step(List<EditStep> from, List<EditStep> to, bool back)
     {
-        if (_redo.Count == 0)
+        var word = back ? "undo" : "redo";
+        if (from.Count == 0)
         {
-            Say("Nothing to redo");
+            Say("Nothing to " + word);
             return;
         }
-        var step = _redo[^1];
-        _redo.RemoveAt(_redo.Count - 1);
-        Apply(step, back: false);
-        _undo.Add(step);
-        Say("Redo: " + step.Label);
+        var step = from[^1];
+        from.RemoveAt(from.Count - 1);
+        Apply(step, back);
+        to.Add(step);
+        Say((back ? "Undo: " : "Redo: ") + step.Label);
     }
 
     private void Apply(EditStep step, bool back)
