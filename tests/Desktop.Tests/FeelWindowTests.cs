@@ -67,13 +67,15 @@ public sealed class FeelWindowTests : IDisposable
         // 0_4 by its run: the key at 564, the brazier at 1497, the door at 1702.
         Play("0_4", InOrder(RunScript("0_4") + Shots("key", 564, 570, 576, 582, 590) + Shots("checkpoint", 1497, 1500, 1504, 1510, 1520)
             + Shots("door", 1702, 1704, 1708, 1714, 1722) + "@1730 quit\n"), "0_4");
-        // 0_0 by the play-through: the death at 267, the win's stars once the ad is closed at 1300, then R replays and
-        // its ad closed at 1450 shows the level coming in.
-        var play = File.ReadAllText(Path.Combine(DesktopProgram.RepoRoot, "tests", "Desktop.Tests", "Scripts", "play_0_0.script"))
-            .Split('\n').Where(l => !l.Contains("screenshot") && !l.Contains("quit"));
+        // 0_0 by the play-through: the death at 267, the win's stars once the ad is closed 79 frames after the win
+        // (the script says its win frame), then R replays and its ad closed 150 frames later shows the level coming in.
+        var lines = File.ReadAllLines(Path.Combine(DesktopProgram.RepoRoot, "tests", "Desktop.Tests", "Scripts", "play_0_0.script"));
+        var won = int.Parse(lines.Single(l => l.StartsWith("# won at frame ", StringComparison.Ordinal))["# won at frame ".Length..]);
+        var play = lines.Where(l => !l.Contains("screenshot") && !l.Contains("quit"));
+        int[] stars = [won + 79, won + 91, won + 97, won + 103, won + 109, won + 121, won + 133, won + 154];
         Play("0_0", InOrder(string.Join("\n", play) + "\n" + Shots("death", 262, 266, 269, 272, 275, 282)
-            + Shots("stars", 1300, 1312, 1318, 1324, 1330, 1342, 1354, 1375) + "@1380 key R\n@1450 tap 93.8% 93.5%\n"
-            + Shots("fade", 1451, 1453, 1456, 1460, 1466) + "@1470 quit\n"), "0_0");
+            + Shots("stars", stars) + $"@{won + 159} key R\n@{won + 229} tap 93.8% 93.5%\n"
+            + Shots("fade", won + 230, won + 232, won + 235, won + 239, won + 245) + $"@{won + 249} quit\n"), "0_0");
         // A human flung into the skeleton: its trail, then dust at its feet as it comes down.
         Play("SandboxCheck", "@61 drag world -5.9 -2.6 to world -0.9 -0.6 over 4\n" + Shots("fling", 70, 76, 82, 88, 94, 97, 100, 110) + "@115 quit\n", "sandbox");
 
@@ -87,11 +89,11 @@ public sealed class FeelWindowTests : IDisposable
         using (var opening = new Png(Shot("death269")))
         using (var open = new Png(Shot("death282")))
             Assert.True(opening.Share(480, 180, 800, 225, Gold) < open.Share(480, 180, 800, 225, Gold) - 0.05, "the revival panel fades in");
-        using (var one = new Png(Shot("stars1318")))
-        using (var three = new Png(Shot("stars1375")))
+        using (var one = new Png(Shot("stars" + stars[2])))
+        using (var three = new Png(Shot("stars" + stars[^1])))
             Assert.True(one.Share(400, 270, 880, 370, Gold) * 1.8 < three.Share(400, 270, 880, 370, Gold), "the stars pop in one after another");
-        using (var dark = new Png(Shot("fade1451")))
-        using (var come = new Png(Shot("fade1466")))
+        using (var dark = new Png(Shot("fade" + (won + 230))))
+        using (var come = new Png(Shot("fade" + (won + 245))))
             Assert.True(dark.Share(0, 0, 1280, 720, Dark) > come.Share(0, 0, 1280, 720, Dark) + 0.2, "the replayed level comes up out of the dark");
     }
 }

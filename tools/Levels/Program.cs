@@ -1,12 +1,13 @@
 using Ashenreach.Game.Adventure.Player.Levels;
 using Ashenreach.LevelTool;
 
-// dotnet run --project tools/Levels -- find C_L [C_L ...] | find all | trail C_L... | trail all | levels [--pictures DIR]
+// dotnet run --project tools/Levels -- find C_L [C_L ...] | find all | trail C_L... | trail all | levels [--pictures DIR] | script C_L [--at N]
 if (args.Length == 0)
 {
     Console.WriteLine("usage: find C_L... | find all [--out DIR]   (writes src/Game/Content/Runs/C_L.run, or DIR/C_L.run)");
     Console.WriteLine("       trail C_L... | trail all   (writes src/Game/Content/Runs/C_L.trail, the soul's path along the shipped run)");
     Console.WriteLine("       levels [--pictures DIR]   (the level sheet; pictures default to docs/levels)");
+    Console.WriteLine("       script C_L [--at N]       (the level's run as script lines, its frame 1 at script frame N + 1)");
     return 2;
 }
 var root = Repository.Root();
@@ -66,6 +67,14 @@ switch (args[0])
             : text.TrimEnd() + "\n\n## Level sheet\n\n`dotnet run -c Release --project tools/Levels -- levels` prints this table and draws each whole map (with the path of the\nlevel's recorded run in cyan) to `docs/levels/C_L.png`.\n\n" + table + "\n";
         File.WriteAllText(readme, text);
         Console.WriteLine($"pictures in {Path.GetRelativePath(root, pictures)}; the table is in {Path.GetRelativePath(root, readme)}");
+        return 0;
+    }
+    case "script" when args.Length >= 2:
+    {
+        var at = args.Length >= 4 && args[2] == "--at" && int.TryParse(args[3], out var n) ? n : 0;
+        var run = RecordedRun.Load(RecordedRun.PathOf(args[1]));
+        Console.WriteLine($"# {args[1]} by its recorded run: its frame 1 is frame {at + 1} here; it wins by frame {run.WinFrame + at}");
+        Console.Write(Ashenreach.Game.Scenarios.LevelRunPlay.ScriptTextOf(run, at, release: true));
         return 0;
     }
     default:

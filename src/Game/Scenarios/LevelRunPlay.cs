@@ -90,19 +90,26 @@ public sealed class LevelRunPlay
 
     /// <summary>The key script a run plays as: a key goes down at the frame its panel is first held and up
     /// at the frame it is let go.</summary>
-    public static InputScript ScriptOf(RecordedRun run)
+    public static InputScript ScriptOf(RecordedRun run) => InputScript.Parse(run.File, ScriptTextOf(run), 60);
+
+    /// <summary>The lines of <see cref="ScriptOf"/>, every frame moved on by <paramref name="offset"/> (a run
+    /// played inside a longer script, from a level opened at frame <paramref name="offset"/> + 1). The keys
+    /// held at the run's end are let go, when <paramref name="release"/> asks, the frame after its win.</summary>
+    public static string ScriptTextOf(RecordedRun run, int offset = 0, bool release = false)
     {
         var text = new System.Text.StringBuilder();
         var held = Panels.None;
-        foreach (var (frame, panels) in run.Changes)
+        void Change(int frame, Panels panels)
         {
             var (wasLeft, wasRight) = Split(held);
             var (left, right) = Split(panels);
-            if (wasLeft != left) text.Append('@').Append(frame).Append(left ? " keydown " : " keyup ").Append(LeftKey).Append('\n');
-            if (wasRight != right) text.Append('@').Append(frame).Append(right ? " keydown " : " keyup ").Append(RightKey).Append('\n');
+            if (wasLeft != left) text.Append('@').Append(frame + offset).Append(left ? " keydown " : " keyup ").Append(LeftKey).Append('\n');
+            if (wasRight != right) text.Append('@').Append(frame + offset).Append(right ? " keydown " : " keyup ").Append(RightKey).Append('\n');
             held = panels;
         }
-        return InputScript.Parse(run.File, text.ToString(), 60);
+        foreach (var (frame, panels) in run.Changes) Change(frame, panels);
+        if (release) Change(Math.Max(run.WinFrame + 1, run.Changes.Count == 0 ? 1 : run.Changes[^1].Frame + 1), Panels.None);
+        return text.ToString();
     }
 
     /// <summary>

@@ -20,8 +20,9 @@ public sealed class Operations
     /// <summary>True when a behaviour on the object has the operation.</summary>
     public bool ObjectHas(SceneObject obj, string operation)
     {
-        foreach (var c in obj.Components)
-            if (c is Behaviour && Has(c.GetType(), operation)) return true;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && Has(b.GetType(), operation)) return true;
         return false;
     }
 

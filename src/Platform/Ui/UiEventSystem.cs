@@ -266,8 +266,9 @@ public sealed class UiEventSystem : IPointerStage
     /// <summary>A control on the object that refuses the pointer (a disabled button) withholds the click.</summary>
     private static bool Withholds(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is UiControl u && !u.IsDestroyed && u.Enabled && !u.AcceptsPointer) return true;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiControl u && !u.IsDestroyed && u.Enabled && !u.AcceptsPointer) return true;
         return false;
     }
 

@@ -18,7 +18,7 @@ public static class PinnedPoseHashes
     public const ulong SandboxThrow = 0xe588dabff30217d2UL;
 
     /// <summary>Level "0_0" after the first 600 frames of the window test's play-through script.</summary>
-    public const ulong Level0_0 = 0xd70cc212feddfef9UL;
+    public const ulong Level0_0 = 0xc37d266a643c5004UL;
 }
 
 public class PinnedPoseHashTests
