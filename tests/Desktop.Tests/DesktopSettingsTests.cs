@@ -48,6 +48,10 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{ \"uiScale\": 3 }", "\"uiScale\" is 3, outside 0.8 to 1.5; using the default")]
     [InlineData("{ \"uiScale\": 0.5 }", "\"uiScale\" is 0.5, outside 0.8 to 1.5")]
     [InlineData("{ \"uiScale\": \"large\" }", "\"uiScale\" has a value of the wrong kind")]
+    [InlineData("{ \"keys\": { \"adventure.left\": \"Banana\" } }", "\"keys.adventure.left\" is \"Banana\", not a key name")]
+    [InlineData("{ \"keys\": { \"adventure.left\": \"5\" } }", "\"keys.adventure.left\" is \"5\", not a key name")]
+    [InlineData("{ \"keys\": { \"adventure.left\": 12 } }", "\"keys.adventure.left\" has a value of the wrong kind")]
+    [InlineData("{ \"keys\": [\"A\"] }", "\"keys\" has a value of the wrong kind")]
     public void A_damaged_file_is_one_log_line_naming_it_and_the_defaults_hold(string content, string problem)
     {
         Directory.CreateDirectory(_dir);
@@ -59,6 +63,27 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Contains(problem, line);
         Assert.False(s.Fullscreen);
         Assert.Equal(1f, s.UiScale);
+        Assert.Empty(s.KeyBindings);
+    }
+
+    [Fact]
+    public void Bound_keys_come_back_from_the_file_and_a_bad_one_costs_only_itself()
+    {
+        var s = DesktopSettings.Load(_dir, _log);
+        s.KeyBindings["adventure.left"] = Key.J;
+        s.KeyBindings["sandbox.timeRewind"] = Key.RightBracket;
+        s.Save();
+        Assert.Contains("\"adventure.left\": \"J\"", File.ReadAllText(s.FilePath));
+        var again = DesktopSettings.Load(_dir, _log);
+        Assert.Equal(new Dictionary<string, Key> { ["adventure.left"] = Key.J, ["sandbox.timeRewind"] = Key.RightBracket }, again.KeyBindings);
+        Assert.Empty(_log.Lines);
+
+        File.WriteAllText(s.FilePath, "{ \"keys\": { \"adventure.left\": \"J\", \"adventure.right\": \"Nope\" }, \"fullscreen\": true }");
+        var damaged = DesktopSettings.Load(_dir, _log);
+        Assert.Equal(Key.J, damaged.KeyBindings["adventure.left"]);
+        Assert.False(damaged.KeyBindings.ContainsKey("adventure.right"));
+        Assert.True(damaged.Fullscreen);
+        Assert.Single(_log.Lines);
     }
 
     [Theory]

@@ -53,6 +53,7 @@ internal static class DesktopHost
             Seed = options.Script is not null || options.Frames is not null ? new EngineOptions().Seed : Environment.TickCount,
         });
         engine.Services.Set<IHostSettings>(settings);
+        Ashenreach.Game.Shell.Controls.Check(settings, log, settings.FilePath);
         engine.Services.Set(Ashenreach.Game.Adventure.Player.Levels.BestRuns.InDataFolder(dataDir));
         engine.Services.Set(Ashenreach.Game.Sandbox.Editing.SceneStore.InDataFolder(dataDir));
         GameSetup.Configure(engine);

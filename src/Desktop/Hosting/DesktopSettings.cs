@@ -45,6 +45,8 @@ public sealed class DesktopSettings : IHostSettings
         set => _uiScale = UiScaling.Clamp(value);
     }
 
+    public IDictionary<string, Key> KeyBindings { get; } = new Dictionary<string, Key>(StringComparer.Ordinal);
+
     /// <summary>The windowed size (kept while fullscreen, so leaving it restores the window).</summary>
     public int WindowWidth
     {
@@ -134,6 +136,9 @@ public sealed class DesktopSettings : IHostSettings
                         var scale = isScale && v.TryGetDouble(out var u) ? u : double.NaN;
                         if (Check(p.Name, v, isScale, scale >= UiScaling.Min - 1e-6 && scale <= UiScaling.Max + 1e-6, "a number", UiScaleRange)) UiScale = (float)scale;
                         break;
+                    case "keys":
+                        ReadKeys(v);
+                        break;
                     case "shakeAndFlashes":
                         if (Check(p.Name, v, IsBool(v), true, "true or false", "")) ShakeAndFlashes = v.GetBoolean();
                         break;
@@ -159,6 +164,37 @@ public sealed class DesktopSettings : IHostSettings
         }
     }
 
+    /// <summary>
+    /// The bound keys: an object of action name to key name. A binding whose value is no key name costs that
+    /// binding only (the action keeps its default); which action names the game knows is the game's to check.
+    /// </summary>
+    private void ReadKeys(JsonElement keys)
+    {
+        if (keys.ValueKind != JsonValueKind.Object)
+        {
+            Wrong("keys", keys, "an object of action names and key names");
+            return;
+        }
+        foreach (var binding in keys.EnumerateObject())
+        {
+            var name = "keys." + binding.Name;
+            if (binding.Value.ValueKind != JsonValueKind.String)
+            {
+                Wrong(name, binding.Value, "a key name");
+                continue;
+            }
+            var text = binding.Value.GetString()!;
+            if (!Enum.TryParse<Key>(text, ignoreCase: false, out var key) || key == Key.None || !Enum.IsDefined(key) || text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-')
+            {
+                _damagedOnDisk = true;
+                var shown = text.Length > 24 ? text[..21] + "..." : text;
+                _log.Write($"{FilePath}: \"{name}\" is \"{shown}\", not a key name (such as A, Space or Left); using the default.");
+                continue;
+            }
+            KeyBindings[binding.Name] = key;
+        }
+    }
+
     private static bool IsBool(JsonElement v) => v.ValueKind is JsonValueKind.True or JsonValueKind.False;
 
     public void Save()
@@ -178,6 +214,12 @@ public sealed class DesktopSettings : IHostSettings
                 w.WriteBoolean("showFrameRate", ShowFrameRate);
                 w.WriteBoolean("shakeAndFlashes", ShakeAndFlashes);
                 w.WriteNumber("uiScale", MathF.Round(UiScale, 2));
+                if (KeyBindings.Count > 0)
+                {
+                    w.WriteStartObject("keys");
+                    foreach (var (action, key) in KeyBindings.OrderBy(b => b.Key, StringComparer.Ordinal)) w.WriteString(action, key.ToString());
+                    w.WriteEndObject();
+                }
                 w.WriteEndObject();
             }
             ms.WriteByte((byte)'\n');

@@ -24,6 +24,8 @@ public sealed class SettingsPanelScript : Behaviour
     public Image? personalisedAdsToggle;
     public Text? uiScaleValue;
     public Ads.GDPRManager? consent;
+    /// <summary>The Controls panel opened from this one; while it is open (or closed by this frame's Escape) Escape is its.</summary>
+    public ControlsPanelScript? controls;
 
     private IHostSettings? _settings;
 
@@ -53,7 +55,7 @@ public sealed class SettingsPanelScript : Behaviour
 
     protected override void Update()
     {
-        if (IsOpen && Input.GetKeyDown(Key.Escape)) CloseSettings();
+        if (IsOpen && Input.GetKeyDown(Key.Escape) && !(controls.IsAlive() && (controls.IsOpen || controls.ClosedInFrame == Time.FrameCount))) CloseSettings();
     }
 
     public void OpenSettings()
@@ -63,9 +65,12 @@ public sealed class SettingsPanelScript : Behaviour
         Refresh();
     }
 
+    public void OpenControls() => controls?.OpenControls();
+
     public void CloseSettings()
     {
         if (!IsOpen) return;
+        if (controls.IsAlive() && controls.IsOpen) controls.CloseControls();
         panel!.SetActive(false);
         Settings.Save();
     }

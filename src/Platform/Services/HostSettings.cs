@@ -17,6 +17,11 @@ public interface IHostSettings
     /// <summary>How much larger the UI is drawn, <see cref="UiScaling.Min"/> to <see cref="UiScaling.Max"/>; the
     /// host gives it to the engine (<see cref="MediaSystems.UiScale"/>) as it starts.</summary>
     float UiScale { get; set; }
+    /// <summary>
+    /// Keys the player bound in place of the defaults, by action name (the game's table of actions names them
+    /// and says which keys may go together); an action absent here keeps its default key.
+    /// </summary>
+    IDictionary<string, Key> KeyBindings { get; }
     /// <summary>Writes the settings to disk; a failure is logged, never thrown.</summary>
     void Save();
 }
@@ -37,6 +42,7 @@ public sealed class MemoryHostSettings : IHostSettings
     public bool ShakeAndFlashes { get; set; } = true;
     private float _uiScale = 1f;
     public float UiScale { get => _uiScale; set => _uiScale = UiScaling.Clamp(value); }
+    public IDictionary<string, Key> KeyBindings { get; } = new Dictionary<string, Key>(StringComparer.Ordinal);
     public int Saves { get; private set; }
     public void Save() => Saves++;
 }

@@ -28,6 +28,7 @@ public sealed class ScreenLayoutTests
     {
         ["Start"] = new(SceneNames.StartScene, _ => { }),
         ["Start/Settings"] = new(SceneNames.StartScene, h => Find<SettingsPanelScript>(h).OpenSettings()),
+        ["Start/Controls"] = new(SceneNames.StartScene, h => { Find<SettingsPanelScript>(h).OpenSettings(); Find<ControlsPanelScript>(h).OpenControls(); }),
         ["Start/Quit"] = new(SceneNames.StartScene, h => Find<QuitPanelScript>(h).AskToQuit()),
         ["Start/Privacy"] = new(SceneNames.StartScene, _ => { }, FirstVisit: true),
         ["Mode"] = new(SceneNames.ModScene, _ => { }),

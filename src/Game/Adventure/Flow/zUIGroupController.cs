@@ -85,8 +85,8 @@ public sealed class zUIGroupController : Behaviour
         second += Time.DeltaTime;
         ShowTime();
         var input = Input;
-        if (input.GetKeyDown(Key.R)) f_replay();
-        if (input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.Start)) TogglePause();
+        if (Controls.Pressed(Engine, Controls.AdventureReplay)) f_replay();
+        if (Controls.Pressed(Engine, Controls.AdventurePause) || input.GetPadDown(PadButton.Start)) TogglePause();
         var away = WindowAway;
         if (away && !_windowWasAway) PauseForWindow();
         _windowWasAway = away;

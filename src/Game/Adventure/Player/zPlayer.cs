@@ -80,10 +80,10 @@ public sealed class zPlayer : Behaviour
     protected override void Update()
     {
         var input = Input;
-        if (input.GetKeyDown(Key.A) || input.GetKeyDown(Key.Left)) isMoveLeft = true;
-        if (input.GetKeyUp(Key.A) || input.GetKeyUp(Key.Left)) isMoveLeft = false;
-        if (input.GetKeyDown(Key.D) || input.GetKeyDown(Key.Right)) isMoveRight = true;
-        if (input.GetKeyUp(Key.D) || input.GetKeyUp(Key.Right)) isMoveRight = false;
+        if (Controls.Pressed(Engine, Controls.AdventureLeft)) isMoveLeft = true;
+        if (Controls.Released(Engine, Controls.AdventureLeft)) isMoveLeft = false;
+        if (Controls.Pressed(Engine, Controls.AdventureRight)) isMoveRight = true;
+        if (Controls.Released(Engine, Controls.AdventureRight)) isMoveRight = false;
         // A gamepad's left trigger or shoulder is the left panel, the right ones the right panel.
         if (input.GetPadDown(LeftPanelPad)) isMoveLeft = true;
         if (input.GetPadUp(LeftPanelPad) && !input.GetPad(LeftPanelPad)) isMoveLeft = false;

@@ -73,6 +73,10 @@ public static class ShellScenes
         Place(exit.Widget, new Vector2(0f, 1f), new Vector2(36, -36));
 
         BuildSettingsPanel(canvas, settings);
+        var controls = controller.AddComponent<ControlsPanelScript>();
+        controls.settings = settings;
+        settings.controls = controls;
+        BuildControlsPanel(canvas, controls);
         BuildQuitPanel(canvas, quit);
         quit.settings = settings;
         // Over everything, settings included: the question comes once, a moment after the screen opens.
@@ -82,15 +86,8 @@ public static class ShellScenes
 
     private static void BuildQuitPanel(SceneObject canvas, QuitPanelScript quit)
     {
-        var panel = canvas.CreateChild("QuitPanel");
-        var dim = panel.AddComponent<Panel>();
-        dim.Color = Ink.WithAlpha(0.6f);
-        dim.Widget.Fill();
+        var (panel, window) = DimmedWindow(canvas, "QuitPanel", new Vector2(760, 400));
         quit.panel = panel;
-
-        var window = AddImage(panel, "Window", "ui/panel", new Vector2(760, 400));
-        Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        UiKit.Opens(panel, window.Owner);
         window.Owner.AddComponent<FitToCanvas>();
         Place(UiKit.SizedText(window.Owner, "Heading", "Quit?", 64, Gold, new Vector2(600, 100), bold: true), new Vector2(0.5f, 1f), new Vector2(0, -95));
         var yes = AddButton(window.Owner, "QuitYes", "ui/button_primary", new Vector2(280, 110), quit.Quit);
@@ -104,22 +101,17 @@ public static class ShellScenes
 
     private static void BuildSettingsPanel(SceneObject canvas, SettingsPanelScript settings)
     {
-        // A dimmed layer over the whole screen that also keeps taps from the buttons beneath.
-        var panel = canvas.CreateChild("SettingsPanel");
-        var dim = panel.AddComponent<Panel>();
-        dim.Color = Ink.WithAlpha(0.6f);
-        dim.Widget.Fill();
+        var (panel, window) = DimmedWindow(canvas, "SettingsPanel", new Vector2(900, 815));
         settings.panel = panel;
-
-        var window = AddImage(panel, "Window", "ui/panel", new Vector2(900, 815));
-        Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        UiKit.Opens(panel, window.Owner);
         var heading = UiKit.SizedText(window.Owner, "Heading", "Settings", 52, Gold, new Vector2(680, 90), bold: true);
         Place(heading, new Vector2(0.5f, 1f), new Vector2(0, -6));
 
         var close = AddRoundButton(window.Owner, "CloseButton", "ui/icon_close", 96, settings.CloseSettings);
         Place(close.Widget, new Vector2(1f, 1f), new Vector2(-6, 2));
         close.AsDefault();
+        // The keys, opposite the close button.
+        var keys = AddRoundButton(window.Owner, "ControlsButton", "ui/icon_keys", 96, settings.OpenControls);
+        Place(keys.Widget, new Vector2(0f, 1f), new Vector2(6, 2));
 
         // Rows: a label on the left, its control on the right.
         SettingsRowLabel(window.Owner, "VolumeLabel", "Master volume", 195, 310);
@@ -162,6 +154,60 @@ public static class ShellScenes
 
         var hint = UiKit.SizedText(window.Owner, "Hint", "Sound and screen stay as set when the game's progress is reset.", 26, Cream.WithAlpha(0.7f), new Vector2(800, 40));
         Place(hint, new Vector2(0.5f, 0f), new Vector2(0, 46));
+    }
+
+    /// <summary>
+    /// The Controls panel over the settings: the adventure's keys and the sandbox's time keys in the left
+    /// column, the sandbox's view and car keys in the right, each action a label and a button with its key;
+    /// the line of what happened, and "Reset to defaults", below.
+    /// </summary>
+    private static void BuildControlsPanel(SceneObject canvas, ControlsPanelScript controls)
+    {
+        var (panel, window) = DimmedWindow(canvas, "ControlsPanel", new Vector2(900, 815));
+        controls.panel = panel;
+        Place(UiKit.SizedText(window.Owner, "Heading", "Controls", 52, Gold, new Vector2(680, 90), bold: true), new Vector2(0.5f, 1f), new Vector2(0, -6));
+        var close = AddRoundButton(window.Owner, "ControlsClose", "ui/icon_close", 96, controls.CloseControls);
+        Place(close.Widget, new Vector2(1f, 1f), new Vector2(-6, 2));
+        close.AsDefault();
+
+        const float top = 165f, step = 44f;
+        var columns = new[]
+        {
+            (X: 40f, Groups: new[] { ("Adventure", new[] { Controls.AdventureLeft, Controls.AdventureRight, Controls.AdventurePause, Controls.AdventureReplay }),
+                                     ("Sandbox time", new[] { Controls.TimePause, Controls.TimeSlower, Controls.TimeFaster, Controls.TimeStep, Controls.TimeRewind }) }),
+            (X: 470f, Groups: new[] { ("Sandbox", new[] { Controls.PanLeft, Controls.PanRight, Controls.PanUp, Controls.PanDown, Controls.ZoomIn, Controls.ZoomOut, Controls.Car }) }),
+        };
+        foreach (var (x, groups) in columns)
+        {
+            var y = top;
+            foreach (var (title, actions) in groups)
+            {
+                var heading = UiKit.SizedText(window.Owner, "Group " + title, title, 30, Gold, new Vector2(390, 44), bold: true);
+                heading.Alignment = TextAlignment.MiddleLeft;
+                PlaceRow(heading.Widget, 0f, 0f, x, y);
+                y += step;
+                foreach (var name in actions)
+                {
+                    var action = Controls.Find(name)!;
+                    var label = UiKit.SizedText(window.Owner, "Label " + name, action.Label, 28, Cream, new Vector2(230, 44));
+                    label.Alignment = TextAlignment.MiddleLeft;
+                    PlaceRow(label.Widget, 0f, 0f, x + 10, y);
+                    var button = AddButton(window.Owner, "Key " + name, "ui/button_secondary", new Vector2(150, 44), () => controls.Listen(name));
+                    PlaceRow(button.Widget, 0f, 0f, x + 250, y);
+                    var key = UiKit.SizedText(button.Owner, "Label", Controls.NameOf(action.Default), 26, Cream, new Vector2(140, 40), bold: true);
+                    Place(key, new Vector2(0.5f, 0.5f), Vector2.Zero);
+                    controls.keyLabels[name] = key;
+                    y += step;
+                }
+            }
+        }
+
+        var message = UiKit.SizedText(window.Owner, "Message", "", 28, Cream, new Vector2(820, 44));
+        Place(message, new Vector2(0.5f, 0f), new Vector2(0, 140));
+        controls.message = message;
+        var reset = AddButton(window.Owner, "ResetKeys", "ui/button_secondary", new Vector2(380, 80), controls.ResetToDefaults);
+        Place(reset.Widget, new Vector2(0.5f, 0f), new Vector2(0, 40));
+        Place(UiKit.SizedText(reset.Owner, "Label", "Reset to defaults", 34, Cream, new Vector2(360, 70), bold: true), new Vector2(0.5f, 0.5f), new Vector2(0, 2));
     }
 
     /// <summary>A row's label from the panel's left edge; <paramref name="width"/> leaves room for the row's control.</summary>
@@ -255,6 +301,19 @@ public static class ShellScenes
         var image = AddImage(canvas, "Backdrop", art, new Vector2(1920, 1080));
         image.RaycastTarget = false;
         image.Owner.AddComponent<CoverBackdrop>();
+    }
+
+    /// <summary>A layer dimming the whole screen (and keeping taps from what is beneath) with a panel window in its middle that opens with a pop.</summary>
+    private static (SceneObject Panel, Image Window) DimmedWindow(SceneObject canvas, string name, Vector2 size)
+    {
+        var panel = canvas.CreateChild(name);
+        var dim = panel.AddComponent<Panel>();
+        dim.Color = Ink.WithAlpha(0.6f);
+        dim.Widget.Fill();
+        var window = AddImage(panel, "Window", "ui/panel", size);
+        Place(window, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UiKit.Opens(panel, window.Owner);
+        return (panel, window);
     }
 
     private static Image AddImage(SceneObject parent, string name, string art, Vector2 size)

@@ -36,4 +36,15 @@ public sealed partial class CameraScript
         var zoom = input.PadLeftTrigger - input.PadRightTrigger;
         if (zoom != 0f) mainCamera.OrthographicSize = Math.Clamp(size * MathF.Pow(PadZoomPerSecond, zoom * seconds), MinSize, MaxSize);
     }
+
+    /// <summary>The pan keys (the arrows unless the player bound others) move the view at the right stick's speed.</summary>
+    private void KeyPan()
+    {
+        if (Editing.ScenesPanelScript.TypingIn(Engine)) return;
+        var dir = new Vector2(
+            (Shell.Controls.Held(Engine, Shell.Controls.PanRight) ? 1f : 0f) - (Shell.Controls.Held(Engine, Shell.Controls.PanLeft) ? 1f : 0f),
+            (Shell.Controls.Held(Engine, Shell.Controls.PanUp) ? 1f : 0f) - (Shell.Controls.Held(Engine, Shell.Controls.PanDown) ? 1f : 0f));
+        if (dir == Vector2.Zero) return;
+        Transform.Position += new Vector3(dir * (PadPanSpeed * 2f * mainCamera!.OrthographicSize * Time.UnscaledDeltaTime), 0f);
+    }
 }

@@ -47,6 +47,7 @@ public sealed partial class CameraScript : Behaviour
             Pinch();
             WheelZoom();
             PadPanAndZoom();
+            KeyPan();
             mainCamera.OrthographicSize = Math.Clamp(mainCamera.OrthographicSize, MinSize, MaxSize);
         }
         var p = Transform.Position;
@@ -106,7 +107,7 @@ public sealed partial class CameraScript : Behaviour
     {
         var notches = Input.Wheel;
         var cursor = Input.PointerPosition;
-        var keys = (Input.GetKeyDown(Key.Plus) ? 1f : 0f) - (Input.GetKeyDown(Key.Minus) ? 1f : 0f);
+        var keys = (Shell.Controls.Pressed(Engine, Shell.Controls.ZoomIn) ? 1f : 0f) - (Shell.Controls.Pressed(Engine, Shell.Controls.ZoomOut) ? 1f : 0f);
         if (keys != 0f)
         {
             notches = keys;

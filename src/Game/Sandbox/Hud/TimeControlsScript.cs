@@ -1,3 +1,4 @@
+using Ashenreach.Game.Shell;
 using Ashenreach.Platform;
 
 namespace Ashenreach.Game.Sandbox.Hud;
@@ -59,12 +60,12 @@ public sealed class TimeControlsScript : Behaviour
         var typing = ScenesPanel is { Typing: true };
         if (!typing)
         {
-            if (input.GetKeyDown(Key.Space)) PauseButton();
-            if (input.GetKeyDown(Key.LeftBracket)) SlowerButton();
-            if (input.GetKeyDown(Key.RightBracket)) FasterButton();
-            if (input.GetKeyDown(Key.Period)) StepButton();
+            if (Controls.Pressed(Engine, Controls.TimePause)) PauseButton();
+            if (Controls.Pressed(Engine, Controls.TimeSlower)) SlowerButton();
+            if (Controls.Pressed(Engine, Controls.TimeFaster)) FasterButton();
+            if (Controls.Pressed(Engine, Controls.TimeStep)) StepButton();
         }
-        _keyHeld = !typing && input.GetKey(Key.Backspace);
+        _keyHeld = !typing && Controls.Held(Engine, Controls.TimeRewind);
 
         var wantRewind = (_buttonHeld || _keyHeld) && rewindScript.IsAlive();
         if (wantRewind)

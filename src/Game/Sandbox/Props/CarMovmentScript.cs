@@ -19,7 +19,7 @@ public sealed class CarMovmentScript : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKey(Key.A)) carMovingRight();
+        if (Shell.Controls.Held(Engine, Shell.Controls.Car)) carMovingRight();
     }
 
     /// <summary>Wheels turn clockwise: the car drives right.</summary>
