@@ -58,14 +58,35 @@ internal static class DesktopProgram
         if (!File.Exists(Dll)) throw new InvalidOperationException($"the program is not built at {Dll}");
         var list = args.ToList();
         var seeded = window && !freshArt ? SeedArtCache(list) : null;
+        var useXvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (useXvfb && NoScreenReason is { } why) throw new InvalidOperationException($"no virtual screen: {why}");
+        var result = Launch(list, window, useXvfb, environment, timeoutSeconds, screen);
+        // Two runs started at once can still pick the same free server number; the one that loses finds its
+        // X server refused before the game ever starts. That is the machine, not the game: start it once more.
+        if (useXvfb && result.ExitCode != 0 && XvfbFailedToStart(result.Stderr))
+            result = Launch(list, window, useXvfb, environment, timeoutSeconds, screen);
+        KeepDrawnArt(seeded);
+        return result;
+    }
+
+    private static bool XvfbFailedToStart(string stderr) =>
+        stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || stderr.Contains("Server is already active", StringComparison.Ordinal);
+
+    /// <summary>Where each run's search for a free X server number starts, so runs started together rarely meet.</summary>
+    private static int _serverNumber = Environment.ProcessId % 200 * 100;
+
+    private static Result Launch(List<string> list, bool window, bool useXvfb, IDictionary<string, string>? environment,
+        int timeoutSeconds, string screen)
+    {
         ProcessStartInfo start;
         string? xauthority = null;
-        var useXvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (useXvfb)
         {
-            if (NoScreenReason is { } why) throw new InvalidOperationException($"no virtual screen: {why}");
             start = new ProcessStartInfo(FindOnPath("xvfb-run")!);
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add((100 + Interlocked.Increment(ref _serverNumber) % 30000).ToString());
             // Its own authority file: left to make a folder of its own, xvfb-run fails now and then to remove
             // that folder when several run at once, exits with status 5 and leaves its X server running.
             xauthority = Path.Combine(Path.GetTempPath(), "ashenreach-xauth-" + Guid.NewGuid().ToString("N"));
@@ -98,7 +119,6 @@ internal static class DesktopProgram
             throw new TimeoutException($"the program did not finish within {timeoutSeconds} s; stderr: {stderr.Result}");
         }
         process.WaitForExit();
-        KeepDrawnArt(seeded);
         if (xauthority is not null) File.Delete(xauthority);
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
