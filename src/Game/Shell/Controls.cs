@@ -23,7 +23,11 @@ public static class Controls
     public const string TimePause = "sandbox.timePause", TimeSlower = "sandbox.timeSlower", TimeFaster = "sandbox.timeFaster";
     public const string TimeStep = "sandbox.timeStep", TimeRewind = "sandbox.timeRewind";
 
-    public static readonly IReadOnlyList<Action> All =
+    /// <summary>Every action, in the Controls panel's order.</summary>
+    public static IReadOnlyList<Action> All => Table;
+
+    // An array, so the per-frame lookups walk it by index without an enumerator.
+    private static readonly Action[] Table =
     [
         new(AdventureLeft, "Left panel", Screen.Adventure, Key.A, Key.Left, Adventure.Player.zPlayer.LeftPanelPad),
         new(AdventureRight, "Right panel", Screen.Adventure, Key.D, Key.Right, Adventure.Player.zPlayer.RightPanelPad),
@@ -48,8 +52,8 @@ public static class Controls
 
     public static Action? Find(string name)
     {
-        foreach (var a in All)
-            if (a.Name == name) return a;
+        for (var i = 0; i < Table.Length; i++)
+            if (Table[i].Name == name) return Table[i];
         return null;
     }
 
@@ -62,17 +66,27 @@ public static class Controls
         return Find(name)?.Default ?? Key.None;
     }
 
-    public static bool Held(Engine engine, string name) => Test(engine, name, engine.Input.GetKey);
-    public static bool Pressed(Engine engine, string name) => Test(engine, name, engine.Input.GetKeyDown);
-    public static bool Released(Engine engine, string name) => Test(engine, name, engine.Input.GetKeyUp);
+    public static bool Held(Engine engine, string name) => Test(engine, name, KeyState.Held);
+    public static bool Pressed(Engine engine, string name) => Test(engine, name, KeyState.Pressed);
+    public static bool Released(Engine engine, string name) => Test(engine, name, KeyState.Released);
 
-    private static bool Test(Engine engine, string name, Func<Key, bool> state)
+    // Asked every frame by the adventure and the sandbox: no delegate, no enumerator, nothing allocated.
+    private enum KeyState { Held, Pressed, Released }
+
+    private static bool Test(Engine engine, string name, KeyState state)
     {
         var key = KeyOf(engine, name);
-        if (key != Key.None && state(key)) return true;
+        if (key != Key.None && Is(engine.Input, key, state)) return true;
         var second = Find(name)?.Second ?? Key.None;
-        return second != Key.None && state(second);
+        return second != Key.None && Is(engine.Input, second, state);
     }
+
+    private static bool Is(InputState input, Key key, KeyState state) => state switch
+    {
+        KeyState.Held => input.GetKey(key),
+        KeyState.Pressed => input.GetKeyDown(key),
+        _ => input.GetKeyUp(key),
+    };
 
     /// <summary>How a key is shown on the Controls panel.</summary>
     public static string NameOf(Key key) => key switch
