@@ -91,13 +91,15 @@ public static class ArsenalEffects
 }
 
 /// <summary>
-/// The explosion's flash swells and fades in a moment; the camera shakes once as it goes up. With shakes and
-/// flashes turned off in the settings the camera stays still and the flash is a faint glow.
+/// The explosion's flash swells and fades in a moment; the view shakes once as it goes up (the picture only,
+/// through the map's <see cref="CameraKick"/>, so a finger dragging meanwhile still lands where it points). With
+/// shakes and flashes turned off in the settings the view stays still and the flash is a faint glow.
 /// </summary>
 public sealed class ExplosionEffect : Behaviour
 {
     public const float FlashTime = 0.3f;
-    public const float ShakeTime = 0.4f, ShakeStrength = 0.45f;
+    /// <summary>How hard the blast kicks the view, of the hardest shake (1).</summary>
+    public const float Kick = 1f;
     public const float CalmFlashAlpha = 0.3f;
 
     public SpriteRenderer? flash;
@@ -105,8 +107,7 @@ public sealed class ExplosionEffect : Behaviour
 
     protected override void Start()
     {
-        var camera = Engine.MainCamera;
-        if (camera.IsAlive()) Tweens.Shake(camera.Transform, ShakeTime, ShakeStrength, vibrato: 22);
+        Singleton.Live(CameraKick.instance, Engine)?.Kick(Kick);
         UpdateFlash();
     }
 

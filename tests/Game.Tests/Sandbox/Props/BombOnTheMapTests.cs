@@ -43,7 +43,9 @@ public sealed class BombOnTheMapTests
         var brightest = 0f;
         for (var i = 0; i < 10; i++, rig.Host.Step())
         {
-            shaken |= Vector3.Distance(camera.Position, view) > 0.05f;
+            // The picture shakes; the camera itself (what a finger points at) stays put.
+            shaken |= rig.Camera.DrawOffset.Length() > 0.05f;
+            Assert.Equal(view, camera.Position);
             var flash = rig.Object("Explosion").Transform.Find("Flash")!.Owner.GetComponent<SpriteRenderer>()!;
             brightest = Math.Max(brightest, flash.Color.A);
         }
