@@ -89,6 +89,20 @@ public sealed class PlayFeelTests
     }
 
     [Fact]
+    public void A_word_from_a_brazier_at_the_top_of_the_view_stays_under_the_top_bar()
+    {
+        var host = OpenLevel(3);
+        var word = FloatingWord.OfHud(host.Engine)!;
+        var camera = host.Engine.MainCamera!;
+        var (w, h) = (host.Engine.Device.ScreenWidth, host.Engine.Device.ScreenHeight);
+        var top = h / word.canvas!.ScaleFactor(w, h);
+        word.Show("Checkpoint", camera.Transform.Position with { Y = camera.Transform.Position.Y + camera.OrthographicSize * 0.95f });
+        for (var i = 0; i < 40; i++, host.Step())
+            Assert.True(word.text!.Widget.Offset.Y <= top - FloatingWord.TopClearance + 0.01f, $"the word at {word.text.Widget.Offset.Y} of {top}");
+        Assert.True(word.Showing);
+    }
+
+    [Fact]
     public void A_taken_key_flies_to_the_HUD_and_an_opened_door_lifts_its_slab_away()
     {
         var host = OpenLevel(1);

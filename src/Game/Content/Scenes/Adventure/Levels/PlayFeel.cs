@@ -78,6 +78,10 @@ public sealed class FloatingWord : Behaviour
 {
     public const float Seconds = 1.1f;
     public const float Rise = 110f;
+    /// <summary>How far below the top of the HUD the word's middle may go at the highest: under the top bar
+    /// (lives, timer, buttons: 150 units) by half the word's height and a little more, so a brazier lit near the
+    /// top of the view does not send its word over the timer.</summary>
+    public const float TopClearance = 205f;
 
     public Text? text;
     public Canvas? canvas;
@@ -131,7 +135,9 @@ public sealed class FloatingWord : Behaviour
         var screen = camera.WorldToScreen(new Vector2(_at.X, _at.Y), w, h);
         var scale = Math.Max(0.01f, canvas.ScaleFactor(w, h));
         var k = _age / Seconds;
-        text.Widget.Offset = screen / scale + new Vector2(0f, 90f + Rise * TweenKit.Ease(k));
+        var offset = screen / scale + new Vector2(0f, 90f + Rise * TweenKit.Ease(k));
+        offset.Y = Math.Min(offset.Y, h / scale - TopClearance);
+        text.Widget.Offset = offset;
         // Full for the first half, then fading out.
         text.Color = _colour.WithAlpha(_colour.A * (k < 0.5f ? 1f : 1f - (k - 0.5f) * 2f));
     }
