@@ -195,6 +195,20 @@ public sealed class ScrollView : UiControl
         Viewport.ClipsChildren = true;
     }
 
+    /// <summary>Moves the content the least that shows the whole of <paramref name="target"/> (a widget in it) in
+    /// the viewport, along the axes this view scrolls; the focus does this when it steps onto a control scrolled away.</summary>
+    public void ScrollIntoView(Widget target)
+    {
+        var vp = ViewportRect(ScreenW, ScreenH);
+        var r = target.ScreenRect(ScreenW, ScreenH);
+        static float Shift(float min, float max, float vMin, float vMax) => min < vMin ? vMin - min : max > vMax ? vMax - max : 0f;
+        var shift = new Vector2(
+            Horizontal ? Shift(r.X, r.Max.X, vp.X, vp.Max.X) : 0f,
+            Vertical ? Shift(r.Y, r.Max.Y, vp.Y, vp.Max.Y) : 0f);
+        _velocity = Vector2.Zero;
+        MoveContentPixels(shift, notify: true);
+    }
+
     protected internal override void ComponentEnabled() => Engine.Media.ScrollViews.Add(this);
 
     protected internal override void ComponentDisabled()

@@ -12,6 +12,8 @@ namespace Ashenreach.Platform;
 /// <item>A control is focusable while a tap on its centre would reach it: shown, enabled, interactable, not
 /// covered by a panel above it nor clipped out of its scroll view. A button is one when it has a click (a
 /// press-and-hold panel such as the adventure's two touch panels is held with the triggers instead).</item>
+/// <item>From a control in a scroll view, a move may land on one of that view's controls scrolled out of
+/// sight; the view scrolls to show it (<see cref="Move"/>).</item>
 /// <item>When a panel opens with a button marked <see cref="Button.IsDefault"/>, the focus goes to it at
 /// once, so A confirms; when that panel closes, the focus goes back to where it was, or else to a default
 /// that can be reached. Without any, the focus is nowhere (a level in play) and the first move picks the
@@ -76,7 +78,7 @@ public sealed class UiFocus
             Showing = true;
             if (Focused is Slider s && direction.Y == 0) s.Value += direction.X * SliderStep;
             else if (Focused is null) _focused = FirstInReadingOrder(_candidates, ScreenWidth, ScreenHeight);
-            else if (Next(Focused, direction, _candidates, ScreenWidth, ScreenHeight) is { } next) _focused = next;
+            else if (Move(Focused, direction, _candidates) is { } next) _focused = next;
         }
         if (input.GetPadDown(PadButton.A) && Focused is Button b && _candidates.Contains(b))
         {
@@ -283,6 +285,56 @@ public sealed class UiFocus
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Where a move from <paramref name="from"/> lands: <see cref="Next"/>, except that from a control inside a scroll
+    /// view the controls of that view scrolled out of sight count too, and landing on one scrolls it into view
+    /// (a store row longer than the window is walked card by card).
+    /// </summary>
+    public UiControl? Move(UiControl from, Vector2 direction, IReadOnlyList<UiControl> candidates)
+    {
+        var view = ScrollViewOf(from);
+        if (view is null) return Next(from, direction, candidates, ScreenWidth, ScreenHeight);
+        _withScrolled.Clear();
+        _withScrolled.AddRange(candidates);
+        ScrolledAway(from, _withScrolled);
+        var next = Next(from, direction, _withScrolled, ScreenWidth, ScreenHeight);
+        _withScrolled.Clear();
+        if (next is not null && !candidates.Contains(next)) view.ScrollIntoView(next.Widget);
+        return next;
+    }
+
+    private readonly List<UiControl> _withScrolled = new();
+
+    /// <summary>Adds the controls of <paramref name="inView"/>'s scroll view that lie scrolled out of its viewport
+    /// (shown, enabled, with a click); nothing when <paramref name="inView"/> is in no scroll view.</summary>
+    public void ScrolledAway(UiControl inView, List<UiControl> into)
+    {
+        if (ScrollViewOf(inView) is not { Content: { } content } view) return;
+        var viewport = view.ViewportRect(ScreenWidth, ScreenHeight);
+        AddScrolledAway(content.Owner.Transform, viewport, into);
+    }
+
+    private void AddScrolledAway(Transform t, UiRect viewport, List<UiControl> into)
+    {
+        if (!t.Owner.ActiveInHierarchy) return;
+        if (FocusableOn(t.Owner) is { } control && !into.Contains(control))
+        {
+            var r = control.Widget.ScreenRect(ScreenWidth, ScreenHeight);
+            if (r.Width >= 1 && r.Height >= 1 && !viewport.Contains(r.Center)) into.Add(control);
+        }
+        foreach (var child in t.Children) AddScrolledAway(child, viewport, into);
+    }
+
+    private static ScrollView? ScrollViewOf(UiControl control)
+    {
+        for (var t = control.Owner.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Owner.GetComponent<ScrollView>() is { } view) return view;
+            if (t.Owner.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
     }
 
     /// <summary>The top-left control (highest first, then leftmost).</summary>

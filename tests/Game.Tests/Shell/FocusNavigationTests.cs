@@ -64,6 +64,8 @@ public sealed class FocusNavigationTests
     {
         ["start"] = h => Open(h, SceneNames.StartScene),
         ["start, settings"] = h => { Open(h, SceneNames.StartScene); Then(h, () => Find<SettingsPanelScript>(h).OpenSettings()); },
+        ["start, controls"] = h => { Open(h, SceneNames.StartScene); Then(h, () => { Find<SettingsPanelScript>(h).OpenSettings(); h.Step(30); Find<ControlsPanelScript>(h).OpenControls(); }); },
+        ["start, privacy"] = h => { Open(h, SceneNames.StartScene); h.StepSeconds(3); },
         ["start, quit?"] = h => { Open(h, SceneNames.StartScene); Then(h, () => Find<QuitPanelScript>(h).AskToQuit()); },
         ["mode"] = h => Open(h, SceneNames.ModScene),
         ["main menu, gift"] = h => Open(h, SceneNames.MainMenuScene),
@@ -71,7 +73,7 @@ public sealed class FocusNavigationTests
         ["main menu"] = h => MainMenu(h),
         ["main menu, maps"] = h => Then(h, () => MainMenu(h).PlayButton()),
         ["main menu, store"] = h => Then(h, () => MainMenu(h).StoreButton()),
-        ["main menu, a map's store"] = h => Then(h, () => { MainMenu(h).StoreButton(); h.Step(2); Find<StoreScript>(h).SelectMapStoreButton(0); }),
+        ["main menu, a map's store"] = h => Then(h, () => { MainMenu(h).StoreButton(); h.Step(30); Press(h, "MapStoreButton1"); }),
         ["main menu, free crystals"] = h => Then(h, () => MainMenu(h).FreeCrystalsButton()),
         ["map, intro"] = h => Open(h, SceneNames.ChooseMaps),
         ["map, circles"] = h => { Open(h, SceneNames.ChooseMaps); Then(h, () => zChooseMapsController.instance!.Intro!.SetActive(false)); },
@@ -81,6 +83,17 @@ public sealed class FocusNavigationTests
             zChooseMapsController.instance!.Intro!.SetActive(false);
             zChooseMapsController.instance.f_LoadCircle(0);
             h.StepSeconds(3);
+        },
+        // The map's leaderboard button: the first press signs the player in, the next opens the boards.
+        ["map, leaderboards"] = h =>
+        {
+            MapCircles(h);
+            Then(h, () => { Press(h, "Leaderboards"); h.Step(2); Press(h, "Leaderboards"); });
+        },
+        ["map, achievements"] = h =>
+        {
+            MapCircles(h);
+            Then(h, () => { Press(h, "Leaderboards"); h.Step(2); LeaderBoardController.instance!.OpenAchivements(); });
         },
         ["map, reset?"] = h =>
         {
@@ -92,12 +105,49 @@ public sealed class FocusNavigationTests
         ["level, tutorial"] = h => Level(h, 0, 0, closeTutorial: false),
         ["level, playing"] = h => Level(h, 0, 1),
         ["level, pause"] = h => { Level(h, 0, 1); Then(h, () => zUIGroupController.instance!.f_PausePanel_TurnOn()); },
+        ["level, assist options"] = h => { Level(h, 0, 1); Then(h, () => zUIGroupController.instance!.f_PausePanel_TurnOn()); Then(h, () => Press(h, "Assist")); },
         ["level, revival"] = h => { Level(h, 0, 1); Then(h, () => zUIGroupController.instance!.f_PanelRevival_TurnOn()); },
         ["level, lives for videos"] = h => { Level(h, 0, 1); Then(h, () => { zUIGroupController.instance!.f_PanelRevival_TurnOn(); zUIGroupController.instance.f_PanelAds_TurnON(); }); },
         ["level, win"] = h => { Level(h, 0, 1); Then(h, () => zUIGroupController.instance!.f_WinPanel_TurnOn()); },
         ["level, circle won"] = h => { Level(h, 0, 1); Then(h, () => zUIGroupController.instance!.f_WinPanelToNextCircle_TurnOn()); },
         ["level, boss warning"] = h => { Level(h, 0, 1); Then(h, () => zUIGroupController.instance!.f_BossWarningPanel_TurnOn()); },
+        ["ending"] = h => Open(h, zLoadingController.EndingScene),
+        ["ending, credits"] = h => { Open(h, zLoadingController.EndingScene); h.StepSeconds(zEndingController.PictureSeconds * 4 + 1); },
     };
+
+    /// <summary>Each page of a map's store, opened by its tab.</summary>
+    private static IEnumerable<string> StorePages()
+    {
+        foreach (var category in Enum.GetValues<ItemCategory>())
+        {
+            var name = $"main menu, a map's store, {category}";
+            Screens.TryAdd(name, h => Then(h, () =>
+            {
+                MainMenu(h).StoreButton();
+                h.Step(30);
+                Press(h, "MapStoreButton1");
+                h.Step(30);
+                Press(h, "Tab" + category);
+            }));
+            yield return name;
+        }
+    }
+
+    /// <summary>The map past its story, the circles showing.</summary>
+    private static void MapCircles(TestHost host)
+    {
+        Open(host, SceneNames.ChooseMaps);
+        zChooseMapsController.instance!.Intro!.SetActive(false);
+        host.Step();
+    }
+
+    /// <summary>Clicks the active button of this name, as a tap on it would.</summary>
+    private static void Press(TestHost host, string name)
+    {
+        var button = host.Engine.FindObjectsOfType<Button>().FirstOrDefault(b => b.Owner.Name == name && b.Owner.ActiveInHierarchy)
+            ?? throw new InvalidOperationException($"no active button '{name}' in {host.Engine.ActiveScene.Name}");
+        button.Click();
+    }
 
     /// <summary>Buttons a screen must offer (a button hidden under another or off the screen is a fault, not a pass).</summary>
     private static readonly Dictionary<string, string[]> Expected = new()
@@ -111,12 +161,25 @@ public sealed class FocusNavigationTests
         ["level, pause"] = ["Resume", "Replay", "Menu", "Assist"],
         ["level, revival"] = ["Revive", "Video", "Menu"],
         ["level, win"] = ["Replay", "Menu"],
+        ["level, assist options"] = ["Speed", "Lives", "Poison", "Ghost", "Done"],
+        ["map, leaderboards"] = ["Close"],
+        ["map, achievements"] = ["Close"],
+        ["start, privacy"] = ["PrivacyPolicyLink"],
+        ["ending"] = ["Skip"],
     };
+
+    /// <summary>The controls a tap would reach now (a move that scrolled a row changes which).</summary>
+    private static List<UiControl> Visible(UiFocus focus)
+    {
+        var controls = new List<UiControl>();
+        focus.Collect(controls);
+        return controls;
+    }
 
     public static TheoryData<string, int, int> Cases()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var name in Screens.Keys)
+        foreach (var name in Screens.Keys.ToList().Concat(StorePages()))
         foreach (var (w, h) in new[] { (1920, 1080), (720, 1280) })
             data.Add(name, w, h);
         return data;
@@ -126,6 +189,7 @@ public sealed class FocusNavigationTests
     [MemberData(nameof(Cases))]
     public void The_d_pad_reaches_every_button_on_the_screen(string screen, int width, int height)
     {
+        _ = StorePages().ToList();
         var host = Game(width, height);
         Screens[screen](host);
         var focus = host.Engine.Ui().Focus;
@@ -133,12 +197,15 @@ public sealed class FocusNavigationTests
         focus.Collect(controls);
         Assert.NotEmpty(controls);
 
+        // A row longer than its scroll view counts with the cards scrolled out of sight: the focus scrolls to them.
+        foreach (var c in controls.ToList()) focus.ScrolledAway(c, controls);
+
         var start = focus.Focused ?? UiFocus.FirstInReadingOrder(controls, width, height)!;
         var reached = new HashSet<UiControl> { start };
         var queue = new Queue<UiControl>([start]);
         while (queue.TryDequeue(out var at))
             foreach (var d in new[] { new System.Numerics.Vector2(1, 0), new(-1, 0), new(0, 1), new(0, -1) })
-                if (UiFocus.Next(at, d, controls, width, height) is { } next && reached.Add(next)) queue.Enqueue(next);
+                if (focus.Move(at, d, Visible(focus)) is { } next && reached.Add(next)) queue.Enqueue(next);
         foreach (var name in Expected.GetValueOrDefault(screen, []))
             Assert.True(controls.Any(c => c.Owner.Name == name), $"{screen} at {width}x{height}: {name} cannot be reached by a tap ({string.Join(", ", controls.Select(c => c.Owner.Name))})");
         var missed = controls.Where(c => !reached.Contains(c)).Select(c => c.Owner.Name).ToList();

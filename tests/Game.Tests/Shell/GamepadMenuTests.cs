@@ -1,6 +1,7 @@
 using Ashenreach.Game.Ads;
 using Ashenreach.Game.Adventure.Flow;
 using Ashenreach.Game.Adventure.Player;
+using Ashenreach.Game.Economy;
 using Ashenreach.Game.Shell;
 using Ashenreach.Game.Tests.Adventure.Play;
 using Ashenreach.Platform;
@@ -134,5 +135,36 @@ public sealed class GamepadMenuTests
             default: Assert.NotEqual("0_1", host.Engine.Scenes.ActiveSceneName); break;
         }
         if (panel is "pause" or "revival" or "tutorial") Assert.Null(FocusedName(host));   // playing on: no focus on the HUD
+    }
+
+    [Fact]
+    public void The_d_pad_walks_a_store_row_longer_than_the_window_card_by_card_and_back()
+    {
+        var (host, pad) = Game(SceneNames.MainMenuScene);
+        void Click(string name)
+        {
+            host.Engine.FindObjectsOfType<Button>().First(b => b.Owner.Name == name && b.Owner.ActiveInHierarchy).Click();
+            host.Step(30);
+        }
+        foreach (var gift in new[] { "GetGiftButton", "AccepteButton", "StoreButton", "MapStoreButton1", "TabProps" }) Click(gift);
+        var cards = SandboxItems.Offers.Count(o => o.Category == ItemCategory.Props);
+        var focus = host.Engine.Ui().Focus;
+        var visible = new List<UiControl>();
+        focus.Collect(visible);
+        Assert.True(visible.Count(c => c.Owner.Name == "BuyButton") < cards, "the row is longer than the window, or this test shows nothing");
+
+        string Card() => focus.Focused!.Owner.Transform.Parent!.Owner.Name;
+        focus.Focus(visible.Where(c => c.Owner.Name == "BuyButton").MinBy(c => c.Widget.ScreenRect(host.Device.ScreenWidth, host.Device.ScreenHeight).X));
+        var walked = new List<string> { Card() };
+        for (var i = 1; i < cards; i++)
+        {
+            pad.Press(PadButton.DPadRight);
+            walked.Add(Card());
+            focus.Collect(visible);
+            Assert.Contains(focus.Focused!, visible);   // scrolled into sight, so A (a tap there) reaches it
+        }
+        Assert.Equal(cards, walked.Distinct().Count());
+        for (var i = 1; i < cards; i++) pad.Press(PadButton.DPadLeft);
+        Assert.Equal(walked[0], Card());
     }
 }
