@@ -19,7 +19,10 @@ public sealed class ParticleEmitter : Component, IRenderOrdered
     private Particle[] _particles = new Particle[64];
     private int _count;
     private float _emitDebt;
-    private Random? _random;
+    // The emitter's own stream of numbers (SplitMix64), seeded from the engine's at its first birth as before, so
+    // the engine's draws keep their order; held in two fields, so an emitter's first burst allocates nothing.
+    private ulong _rngState;
+    private bool _seeded;
     private int _sortingOrder, _sortingLayer;
     private float _playTime;
 
@@ -198,22 +201,35 @@ public sealed class ParticleEmitter : Component, IRenderOrdered
         p.Color = Color.Lerp(StartColor, EndColor, t);
     }
 
+    private double NextDouble()
+    {
+        var z = _rngState += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (z >> 11) * (1.0 / (1UL << 53));
+    }
+
     private void Spawn(float age)
     {
         if (_count >= _particles.Length) return;
-        var rng = _random ??= new Random(Engine.Random.Next());
+        if (!_seeded)
+        {
+            _rngState = (ulong)Engine.Random.Next();
+            _seeded = true;
+        }
         var origin = Transform.Position;
         var pos = new Vector2(origin.X, origin.Y);
         if (SpawnRadius > 0)
         {
-            var a = (float)(rng.NextDouble() * Math.PI * 2);
-            var r = SpawnRadius * MathF.Sqrt((float)rng.NextDouble());
+            var a = (float)(NextDouble() * Math.PI * 2);
+            var r = SpawnRadius * MathF.Sqrt((float)NextDouble());
             pos += new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
-        var heading = Transform.Rotation + 90f + ((float)rng.NextDouble() - 0.5f) * SpreadAngle;
-        var speed = SpeedMax > Speed ? Speed + (float)rng.NextDouble() * (SpeedMax - Speed) : Speed;
+        var heading = Transform.Rotation + 90f + ((float)NextDouble() - 0.5f) * SpreadAngle;
+        var speed = SpeedMax > Speed ? Speed + (float)NextDouble() * (SpeedMax - Speed) : Speed;
         var rad = heading * MathUtil.Deg2Rad;
-        var life = Lifetime * (1f - LifetimeRandomness * (float)rng.NextDouble());
+        var life = Lifetime * (1f - LifetimeRandomness * (float)NextDouble());
         if (life <= 0f) return;
         ref var p = ref _particles[_count++];
         p = new Particle
@@ -224,8 +240,8 @@ public sealed class ParticleEmitter : Component, IRenderOrdered
             StartSize = StartSize,
             Size = StartSize,
             Color = StartColor,
-            Rotation = (float)rng.NextDouble() * 360f,
-            AngularVelocity = AngularSpeed * ((float)rng.NextDouble() * 2f - 1f),
+            Rotation = (float)NextDouble() * 360f,
+            AngularVelocity = AngularSpeed * ((float)NextDouble() * 2f - 1f),
         };
         if (age > 0f)
         {

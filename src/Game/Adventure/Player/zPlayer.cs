@@ -15,6 +15,8 @@ public sealed class zPlayer : Behaviour
 {
     [ThreadStatic]
     public static zPlayer? instance;
+    // A brazier's lights, gathered each time the soul passes one without making a new list.
+    private readonly List<CheckPointLight> _lights = new(2);
 
     public const float ClimbSpeed = 3.0f;
     public const float SideSpeed = 1.5f;
@@ -134,7 +136,9 @@ public sealed class zPlayer : Behaviour
         if (tag == Tags.CheckPoint && !isDead)
         {
             checkPoint = other.Transform;
-            foreach (var light in other.Owner.GetComponents<CheckPointLight>()) light.Light();
+            other.Owner.GetComponents(_lights);
+            foreach (var light in _lights) light.Light();
+            _lights.Clear();
         }
         if (tag == Tags.Orchid && !isDead && !Levels.AssistOptions.Read(SavedKeys).NoPoisonSwap)
         {
