@@ -64,15 +64,18 @@ public sealed class SandboxFeelTests
         for (var i = 3; i < rest.Length; i++) Assert.Equal(rest[i], stand.muscles[i].restRotation, 4);
     }
 
-    [Fact]
-    public void A_body_flung_fast_leaves_a_trail_with_a_whoosh_that_ends_as_it_slows()
+    [Theory]
+    [InlineData("Human")]
+    [InlineData("Crate")]
+    public void A_body_flung_fast_leaves_a_trail_with_a_whoosh_that_ends_as_it_slows(string thing)
     {
         var rig = new HudRig();
+        var flung = thing == "Human" ? rig.Object("Human") : rig.Engine.Instantiate(PropTemplates.Crate, new Vector3(6f, 2f, 0f), 0f);
         rig.Host.Step(60);
         var trails = FlingTrails.instance!;
         Assert.Equal(0, trails.Following);
         // Thrown up as a whole, as a blast or a quick finger throws it.
-        foreach (var body in rig.Object("Human").GetComponentsInChildren<RigidBody>()) body.Velocity = new Vector2(4f, 30f);
+        foreach (var body in flung.GetComponentsInChildren<RigidBody>()) body.Velocity = new Vector2(4f, 30f);
         rig.Host.Step(3);
         Assert.Equal(1, trails.Following);
         Assert.Equal(1, rig.Engine.Audio().CountPlayed(FlingTrails.WhooshId));

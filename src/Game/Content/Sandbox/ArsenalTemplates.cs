@@ -196,6 +196,7 @@ public static class ArsenalTemplates
         root.AddComponent<RigidBody>().Mass = mass;
         root.AddComponent<MoveScript>();
         FrostLooks.AddTo(root, root.AddComponent<ObjectsScript>());
+        root.AddComponent<FlingTrail>();
     }
 
     private static void AddBox(SceneObject root, Vector2 size, Vector2 offset, float friction)

@@ -113,6 +113,7 @@ public static class PropTemplates
         body.Mass = mass;
         root.AddComponent<MoveScript>();
         FrostLooks.AddTo(root, root.AddComponent<ObjectsScript>());
+        root.AddComponent<FlingTrail>();
         return body;
     }
 

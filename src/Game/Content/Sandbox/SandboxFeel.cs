@@ -59,9 +59,9 @@ public sealed class CameraKick : Behaviour
 }
 
 /// <summary>
-/// A short trail of pale puffs behind a ragdoll flying fast (flung by a finger, thrown by a blast), with a
-/// whoosh as it starts. The trunks of the ragdolls on the map make themselves known here; a few trails made
-/// with the map follow the fastest ones and let go once they slow down.
+/// A short trail of pale puffs behind a ragdoll or a thing flying fast (flung by a finger, thrown by a blast),
+/// with a whoosh as it starts. The trunks of the ragdolls and the bodies of the things on the map make
+/// themselves known here; a few trails made with the map follow the fastest ones and let go once they slow down.
 /// </summary>
 public sealed class FlingTrails : Behaviour
 {
@@ -193,7 +193,7 @@ public sealed class FlingTrails : Behaviour
     }
 }
 
-/// <summary>On a ragdoll's trunk: makes it known to the map's trails while it is on the map.</summary>
+/// <summary>On a ragdoll's trunk or a thing's body: makes it known to the map's trails while it is on the map.</summary>
 public sealed class FlingTrail : Behaviour
 {
     private RigidBody? _body;

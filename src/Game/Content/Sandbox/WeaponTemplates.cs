@@ -170,6 +170,7 @@ public static class WeaponTemplates
         solid.Friction = 0.6f;
         root.AddComponent<MoveScript>();
         FrostLooks.AddTo(root, root.AddComponent<ObjectsScript>());
+        root.AddComponent<FlingTrail>();
 
         // On the root too, so a finger pressing there takes the weapon and its touches reach the weapon.
         var trigger = root.AddComponent<CircleCollider>();

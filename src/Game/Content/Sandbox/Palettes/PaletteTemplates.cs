@@ -114,5 +114,6 @@ public static class ExtraProps
         root.AddComponent<RigidBody>().Mass = mass;
         root.AddComponent<MoveScript>();
         FrostLooks.AddTo(root, root.AddComponent<ObjectsScript>());
+        root.AddComponent<FlingTrail>();
     }
 }
