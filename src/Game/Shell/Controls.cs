@@ -60,24 +60,28 @@ public static class Controls
     /// <summary>The key an action has now: the player's binding from the host's settings, else its default.</summary>
     public static Key KeyOf(Engine engine, string name) => KeyOf(engine.Services.Get<IHostSettings>(), name);
 
-    public static Key KeyOf(IHostSettings? settings, string name)
+    public static Key KeyOf(IHostSettings? settings, string name) => KeyOf(settings, name, Find(name));
+
+    private static Key KeyOf(IHostSettings? settings, string name, Action? action)
     {
         if (settings is not null && settings.KeyBindings.TryGetValue(name, out var bound) && bound != Key.None) return bound;
-        return Find(name)?.Default ?? Key.None;
+        return action?.Default ?? Key.None;
     }
 
     public static bool Held(Engine engine, string name) => Test(engine, name, KeyState.Held);
     public static bool Pressed(Engine engine, string name) => Test(engine, name, KeyState.Pressed);
     public static bool Released(Engine engine, string name) => Test(engine, name, KeyState.Released);
 
-    // Asked every frame by the adventure and the sandbox: no delegate, no enumerator, nothing allocated.
+    // Asked every frame by the adventure and the sandbox: no delegate, no enumerator, nothing allocated, and the
+    // action looked up once for its key and its second key.
     private enum KeyState { Held, Pressed, Released }
 
     private static bool Test(Engine engine, string name, KeyState state)
     {
-        var key = KeyOf(engine, name);
+        var action = Find(name);
+        var key = KeyOf(engine.Services.Get<IHostSettings>(), name, action);
         if (key != Key.None && Is(engine.Input, key, state)) return true;
-        var second = Find(name)?.Second ?? Key.None;
+        var second = action?.Second ?? Key.None;
         return second != Key.None && Is(engine.Input, second, state);
     }
 

@@ -9,7 +9,6 @@ namespace Ashenreach.Game.Tests.Sandbox;
 
 /// <summary>The map answering what happens on it: frost on frozen props, arms swinging on a walk, trails behind
 /// flung bodies, the view shaking at hard landings, and an arrow to a selection out of sight.</summary>
-[Collection("Singletons")]
 public sealed class SandboxFeelTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Shell;
 
 /// <summary>Rebinding keys: one table, conflicts within a screen refused with a line, the game reading the keys bound.</summary>
-[Collection("Singletons")]
 public sealed class ControlsTests
 {
     public static TheoryData<string, Key, string?> Bindings => new()

@@ -9,7 +9,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Shell;
 
 /// <summary>The gamepad's focus over every screen: each button a tap could press is reached with the D-pad.</summary>
-[Collection("Singletons")]
 public sealed class FocusNavigationTests
 {
     private static TestHost Game(int width, int height)

@@ -10,7 +10,6 @@ using Ashenreach.Testing;
 namespace Ashenreach.Game.Tests.Shell;
 
 /// <summary>Menus and panels with a gamepad: the D-pad moves the focus, A presses, B goes back.</summary>
-[Collection("Singletons")]
 public sealed class GamepadMenuTests
 {
     private sealed class Pad(TestHost host)

@@ -16,7 +16,6 @@ namespace Ashenreach.Game.Tests.Shell;
 /// may overlap are <see cref="LayoutCheck"/>'s). Each screen is built at the window's size, then the UI scale
 /// changes under it as the settings panel would change it.
 /// </summary>
-[Collection("Singletons")]
 public sealed class ScreenLayoutTests
 {
     public static readonly (int Width, int Height)[] Shapes = [(800, 600), (1280, 720), (2560, 1080), (720, 1280)];

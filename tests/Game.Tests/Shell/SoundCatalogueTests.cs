@@ -5,7 +5,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Shell;
 
 /// <summary>The game's synthesised sounds as a set: all heard, none clipped, all about as loud as each other.</summary>
-[Collection("Singletons")]
 public sealed class SoundCatalogueTests
 {
     /// <summary>How far a sound's loudness may sit from the middle of the set.</summary>

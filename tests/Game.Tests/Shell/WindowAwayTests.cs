@@ -7,7 +7,6 @@ using static Ashenreach.Game.Tests.Adventure.Play.PlayFixture;
 namespace Ashenreach.Game.Tests.Shell;
 
 /// <summary>What the game does when the player leaves its window: the adventure pauses, the sandbox waits while minimised.</summary>
-[Collection("Singletons")]
 public sealed class WindowAwayTests
 {
     [Theory]

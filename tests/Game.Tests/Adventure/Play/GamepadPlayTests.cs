@@ -5,7 +5,6 @@ using Ashenreach.Testing;
 
 namespace Ashenreach.Game.Tests.Adventure.Play;
 
-[Collection("Singletons")]
 public class GamepadPlayTests
 {
     private static PadState Pad(float leftTrigger = 0, float rightTrigger = 0, PadButton buttons = PadButton.None) =>

@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Ashenreach.Game.Tests.Sandbox.Editing;
 
-[Collection("Singletons")]
 public class EditingTests
 {
     private readonly HudRig _rig = new();

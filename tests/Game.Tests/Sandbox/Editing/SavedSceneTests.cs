@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Ashenreach.Game.Tests.Sandbox.Editing;
 
-[Collection("Singletons")]
 public sealed class SavedSceneTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ashenreach-scenes-" + Guid.NewGuid().ToString("N"));

@@ -6,7 +6,6 @@ using Ashenreach.Platform;
 namespace Ashenreach.Game.Tests.Sandbox.Hud;
 
 /// <summary>The sandbox map with a gamepad: the left stick's cursor is a finger, the right stick pans, the triggers zoom.</summary>
-[Collection("Singletons")]
 public sealed class GamepadSandboxTests
 {
     private static (HudRig, VirtualGamepad, PadCursor) Rig()
